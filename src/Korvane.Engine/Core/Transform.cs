@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace Korvane.Engine;
+
+/// <summary>Position, rotation and scale relative to the parent; world pose computed on demand.</summary>
+public class Transform : Component
+{
+    [SerializeField] Vector3 _localPosition;
+    [SerializeField] Quaternion _localRotation = Quaternion.Identity;
+    [SerializeField] Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    internal readonly List<Transform> children = new();
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 localEulerAngles
+    {
+        get => VectorMath.ToEuler(_localRotation);
+        set => _localRotation = VectorMath.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => VectorMath.ToEuler(rotation);
+        set => rotation = VectorMath.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(VectorMath.Forward, rotation);
+        set => rotation = VectorMath.LookRotation(value);
+    }
+
+    public Vector3 up => Vector3.Transform(VectorMath.Up, rotation);
+    public Vector3 right => Vector3.Transform(VectorMath.Right, rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention: v * M).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent is null ? local : local * _parent.localToWorldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        var local = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
+        return _parent is null ? local : _parent.TransformPoint(local);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        var local = _parent is null ? p : _parent.InverseTransformPoint(p);
+        var unrotated = Vector3.Transform(local - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(unrotated.X, _localScale.X), Div(unrotated.Y, _localScale.Y), Div(unrotated.Z, _localScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion q)
+    {
+        position = p;
+        rotation = q;
+    }
+
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        position += worldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = VectorMath.Euler(eulerDegrees);
+        if (worldSpace) rotation = q * rotation;
+        else _localRotation = Quaternion.Normalize(_localRotation * q);
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, VectorMath.Up);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() > 1e-12f) rotation = VectorMath.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Direct child with this name, or a descendant when the name holds '/' separated steps.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent is null ? (gameObject.scene?.IndexOfRoot(gameObject) ?? 0) : _parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        _parent.children.Remove(this);
+        _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    /// <summary>
+    /// Re-parents this transform. Moving between a scene and a template (or between scenes) follows the new parent,
+    /// running enable or disable hooks when the active state in the hierarchy changes.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == _parent) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException("a transform cannot become a child of its own descendant");
+        var go = gameObject;
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        if (_parent is not null) _parent.children.Remove(this);
+        else go.scene?.RemoveRoot(go);
+
+        _parent = newParent;
+        var newScene = newParent is null ? go.scene : newParent.gameObject.scene;
+        if (newParent is not null) newParent.children.Add(this);
+        if (newScene != go.scene) go.SetSceneRecursive(newScene);
+        if (newParent is null) newScene?.AddRoot(go);
+
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+
+        bool shouldBeActive = go.activeSelf && !go.destroyed
+            && (newParent is null ? go.scene is not null : newParent.gameObject.activeInHierarchyCached);
+        if (shouldBeActive != go.activeInHierarchyCached) go.PropagateActive(shouldBeActive);
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        child._parent = null;
+    }
+
+    /// <summary>Takes place, pose and children of the transform it replaces (a rect transform added later).</summary>
+    internal virtual void TakeOver(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        _parent = old._parent;
+        if (_parent is not null) _parent.children[_parent.children.IndexOf(old)] = this;
+        children.AddRange(old.children);
+        foreach (var c in children) c._parent = this;
+        old.children.Clear();
+    }
+
+    /// <summary>Copies pose only; the cloner builds the hierarchy itself.</summary>
+    internal void CopyPose(Transform src)
+    {
+        _localPosition = src._localPosition;
+        _localRotation = src._localRotation;
+        _localScale = src._localScale;
+    }
+
+    /// <summary>Attaches a freshly cloned child without running hooks; the cloner activates the whole copy at the end.</summary>
+    internal void AppendChildRaw(Transform child)
+    {
+        child._parent = this;
+        children.Add(child);
+    }
+}

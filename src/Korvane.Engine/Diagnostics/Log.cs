@@ -1,0 +1,79 @@
+namespace Korvane.Engine;
+
+public enum LogLevel { Info, Error }
+
+/// <summary>
+/// The engine's log: information and error lines to standard error and, once <see cref="OpenFile"/> has run, to a log file.
+/// Tests can watch lines through <see cref="LineWritten"/>.
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static StreamWriter? file;
+
+    /// <summary>Raised for every line, with its level and text (without the level prefix).</summary>
+    public static event Action<LogLevel, string>? LineWritten;
+
+    /// <summary>When false, nothing goes to standard error (benchmarks, quiet test runs).</summary>
+    public static bool ToStandardError { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = (level == LogLevel.Error ? "[error] " : "[info] ") + message;
+        lock (gate)
+        {
+            if (ToStandardError) Console.Error.WriteLine(line);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                }
+                catch (IOException)
+                {
+                    // A full disk must not stop the game; the line still went to standard error.
+                }
+            }
+        }
+        LineWritten?.Invoke(level, message);
+    }
+
+    /// <summary>Appends to <paramref name="path"/> from now on; a file that cannot be opened is reported and skipped.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate) CloseFileLocked();
+    }
+
+    static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+        FilePath = null;
+    }
+}

@@ -20,12 +20,12 @@ public readonly struct Ray
 }
 
 /// <summary>An infinite plane: points p with dot(normal, p) + distance = 0.</summary>
-public readonly struct Plane
+public readonly struct InfinitePlane
 {
     public readonly Vector3 normal;
     public readonly float distance;
 
-    public Plane(Vector3 inNormal, Vector3 inPoint)
+    public InfinitePlane(Vector3 inNormal, Vector3 inPoint)
     {
         normal = Vector3.Normalize(inNormal);
         distance = -Vector3.Dot(normal, inPoint);

@@ -158,39 +158,41 @@ public sealed class ContentStore
     GameObject? BuildTemplate(string name)
     {
         if (builders.TryGetValue(name, out var builder))
-            return Accept(name, Guarded(name, builder));
+        {
+            if (!TryBuild(name, builder, out var built)) return null;
+            if (built is null) Log.Error($"template {name}: the builder made nothing");
+            return Accept(name, built);
+        }
         if (!ContentName.IsValid(name))
         {
             Log.Error($"content name rejected: {Printable(name)} (template)");
             return null;
         }
         foreach (var loader in loaders)
-        {
-            var t = Guarded(name, () => loader(name));
-            if (t is not null) return Accept(name, t);
-        }
+            if (TryBuild(name, () => loader(name), out var t) && t is not null) return Accept(name, t);
         Log.Error($"content not found: {name} (template)");
         return null;
     }
 
-    static GameObject? Guarded(string name, Func<GameObject?> build)
+    static bool TryBuild(string name, Func<GameObject?> build, out GameObject? built)
     {
         try
         {
-            return build();
+            built = build();
+            return true;
         }
         catch (Exception e)
         {
             // A faulty builder costs its own template, not the caller.
             Log.Exception(e, $"template {name}");
-            return null;
+            built = null;
+            return false;
         }
     }
 
     static GameObject? Accept(string name, GameObject? t)
     {
-        if (t is null) Log.Error($"template {name}: the builder made nothing");
-        else if (t.scene is not null)
+        if (t?.scene is not null)
         {
             Log.Error($"template {name} was built in scene {t.scene.name}; templates are made with GameObject.CreateTemplate");
             return null;

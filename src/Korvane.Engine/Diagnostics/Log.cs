@@ -30,6 +30,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = (level == LogLevel.Error ? "[error] " : "[info] ") + message;
+        string? failure = null;
         lock (gate)
         {
             if (ToStandardError) StandardError(line);
@@ -41,12 +42,19 @@ public static class Log
                 }
                 catch (Exception e)
                 {
-                    // A full disk must not stop the game; the line still went to standard error.
-                    StandardError($"[error] log file {FilePath} cannot be written ({e.Message}); logging to standard error only");
+                    // A full disk must not stop the game.
+                    failure = $"log file {FilePath} cannot be written ({e.Message}); logging to standard error only";
                     CloseFileLocked();
                 }
             }
         }
+        Notify(level, message);
+        // The file is closed by now, so reporting its failure cannot fail again.
+        if (failure is not null) Write(LogLevel.Error, failure);
+    }
+
+    static void Notify(LogLevel level, string message)
+    {
         var listeners = LineWritten;
         if (listeners is null) return;
         foreach (var listener in listeners.GetInvocationList())
@@ -65,6 +73,7 @@ public static class Log
     /// <summary>Appends to <paramref name="path"/> from now on; a file that cannot be opened is reported and skipped.</summary>
     public static void OpenFile(string path)
     {
+        string? failure = null;
         lock (gate)
         {
             CloseFileLocked();
@@ -76,9 +85,10 @@ public static class Log
             }
             catch (Exception e)
             {
-                StandardError($"[error] cannot open log file {path}: {e.Message}");
+                failure = $"cannot open log file {path}: {e.Message}";
             }
         }
+        if (failure is not null) Error(failure);
     }
 
     public static void CloseFile()

@@ -149,7 +149,7 @@ public class ContentStoreTests : IDisposable
     [Theory]
     [InlineData("../secret")]
     [InlineData("a/../../secret")]
-    [InlineData("/tmp/secret")]
+    [InlineData("{outside}/secret")]
     [InlineData("..\\secret")]
     [InlineData("C:/secret")]
     [InlineData("a//b")]
@@ -160,23 +160,19 @@ public class ContentStoreTests : IDisposable
     [InlineData("a\nb")]
     public void Names_that_would_leave_the_content_folder_are_rejected(string name)
     {
-        // A file where a naive join would land, so a rejection cannot be mistaken for a miss.
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir.Path)!, "secret.txt"), "x");
-        dir.Write("a/b.txt", "x");
-        try
-        {
-            Assert.False(store.Exists(name));
-            Assert.Empty(log.Lines);
-            Assert.Null(store.LoadText(name));
-            Assert.Null(store.LoadTemplate(name));
-            Assert.All(log.Errors, e => Assert.Contains("rejected", e));
-            Assert.Equal(2, log.Errors.Count);
-            Assert.DoesNotContain(log.Errors, e => e.Contains('\n'));
-        }
-        finally
-        {
-            File.Delete(Path.Combine(Path.GetDirectoryName(dir.Path)!, "secret.txt"));
-        }
+        // Files where a naive join would land, so a rejection cannot pass for a miss.
+        dir.Write("secret.txt", "x");
+        dir.Write("content/a/b.txt", "x");
+        name = name.Replace("{outside}", dir.Path);
+        var inner = new ContentStore(dir["content"]);
+
+        Assert.False(inner.Exists(name));
+        Assert.Empty(log.Lines);
+        Assert.Null(inner.LoadText(name));
+        Assert.Null(inner.LoadTemplate(name));
+        Assert.Equal(2, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.Contains("rejected", e));
+        Assert.DoesNotContain(log.Errors, e => e.Contains('\n'));
     }
 
     [Fact]

@@ -86,6 +86,11 @@ public sealed class ContentStore
     /// <summary>A template by name, or null (logged) when there is none. The answer is the template itself: instantiate it to use it.</summary>
     public GameObject? LoadTemplate(string name)
     {
+        if (name is null)
+        {
+            Log.Error("content name rejected: (null) (template)");
+            return null;
+        }
         var key = new Key(typeof(GameObject), name, false);
         if (cache.TryGetValue(key, out var hit)) return (GameObject?)hit;
         if (!building.Add(name))
@@ -106,7 +111,10 @@ public sealed class ContentStore
         return t;
     }
 
-    /// <summary>Any loadable asset by name: TextAsset, Texture2D, Sprite, AudioClip, Material, Font or a template (GameObject).</summary>
+    /// <summary>
+    /// Any loadable asset by name: TextAsset, Texture2D, Sprite, AudioClip, Material, Font, a template (GameObject), or a
+    /// component type, answering that component on the template's root.
+    /// </summary>
     public T? Load<T>(string name) where T : class
     {
         if (typeof(T) == typeof(GameObject)) return LoadTemplate(name) as T;
@@ -117,10 +125,7 @@ public sealed class ContentStore
             return null;
         }
         var key = new Key(typeof(T), name, false);
-        if (cache.TryGetValue(key, out var hit)) return (T?)hit;
-        var value = Read(name, typeof(T).Name, kind.Extensions, (path, ext) => kind.Read(this, name, path, ext));
-        cache[key] = value;
-        return (T?)value;
+        return (T?)(cache.TryGetValue(key, out var hit) ? hit : LoadAsset(key, kind));
     }
 
     public TextAsset? LoadText(string name) => Load<TextAsset>(name);
@@ -129,10 +134,7 @@ public sealed class ContentStore
     public T? LoadJson<T>(string name) where T : class
     {
         var key = new Key(typeof(T), name, true);
-        if (cache.TryGetValue(key, out var hit)) return (T?)hit;
-        var value = Read(name, typeof(T).Name + " record", recordExtensions, (path, _) => ParseRecord<T>(name, path));
-        cache[key] = value;
-        return (T?)value;
+        return (T?)(cache.TryGetValue(key, out var hit) ? hit : LoadRecord<T>(key));
     }
 
     /// <summary>
@@ -153,6 +155,19 @@ public sealed class ContentStore
         {
             return false;
         }
+    }
+
+    // Misses live apart from the lookups so a cache hit allocates nothing.
+    object? LoadAsset(Key key, Kind kind)
+    {
+        var name = key.Name;
+        return cache[key] = Read(name, key.Type.Name, kind.Extensions, (path, ext) => kind.Read(this, name, path, ext));
+    }
+
+    object? LoadRecord<T>(Key key) where T : class
+    {
+        var name = key.Name;
+        return cache[key] = Read(name, typeof(T).Name + " record", recordExtensions, (path, _) => ParseRecord<T>(name, path));
     }
 
     GameObject? BuildTemplate(string name)

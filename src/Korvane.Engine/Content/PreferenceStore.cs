@@ -20,7 +20,7 @@ public sealed class PreferenceStore
     readonly IWallClock? clock;
     bool dirty;
     // Set when the file on disk could not be read nor moved aside; saving would destroy what is left of it.
-    bool keepFile;
+    bool keepFile, keepFileReported;
 
     public PreferenceStore(string? path) : this(path, null) { }
 
@@ -66,7 +66,8 @@ public sealed class PreferenceStore
         if (FilePath is null || !dirty) return;
         if (keepFile)
         {
-            Log.Error($"preferences not saved: {FilePath} could not be read and is left as it is");
+            if (!keepFileReported) Log.Error($"preferences not saved: {FilePath} could not be read and is left as it is");
+            keepFileReported = true;
             return;
         }
         var temp = TempPath!;

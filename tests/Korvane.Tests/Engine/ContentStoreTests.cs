@@ -26,7 +26,7 @@ public class ContentStoreTests : IDisposable
         public string title = "";
         public Gear gear;
         public List<int> ids = new();
-        [SerializeField] int hidden;
+        [SerializeField] int hidden = -1;
         [NonSerialized] public int runtimeOnly = 7;
         public int Hidden => hidden;
     }

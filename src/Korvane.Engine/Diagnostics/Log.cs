@@ -4,7 +4,8 @@ public enum LogLevel { Info, Error }
 
 /// <summary>
 /// The engine's log: information and error lines to standard error and, once <see cref="OpenFile"/> has run, to a log file.
-/// Tests can watch lines through <see cref="LineWritten"/>.
+/// Tests can watch lines through <see cref="LineWritten"/>. Logging never throws: a log file that cannot be written is
+/// reported once on standard error and dropped, and a failing listener does not reach the code that logged.
 /// </summary>
 public static class Log
 {
@@ -17,6 +18,7 @@ public static class Log
     /// <summary>When false, nothing goes to standard error (benchmarks, quiet test runs).</summary>
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>The log file being written, or null.</summary>
     public static string? FilePath { get; private set; }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -28,27 +30,50 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = (level == LogLevel.Error ? "[error] " : "[info] ") + message;
+        string? failure = null;
         lock (gate)
         {
-            if (ToStandardError) Console.Error.WriteLine(line);
+            if (ToStandardError) StandardError(line);
             if (file is not null)
             {
                 try
                 {
                     file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
                 }
-                catch (IOException)
+                catch (Exception e)
                 {
-                    // A full disk must not stop the game; the line still went to standard error.
+                    // A full disk must not stop the game.
+                    failure = $"log file {FilePath} cannot be written ({e.Message}); logging to standard error only";
+                    CloseFileLocked();
                 }
             }
         }
-        LineWritten?.Invoke(level, message);
+        Notify(level, message);
+        // The file is closed by now, so reporting its failure cannot fail again.
+        if (failure is not null) Write(LogLevel.Error, failure);
+    }
+
+    static void Notify(LogLevel level, string message)
+    {
+        var listeners = LineWritten;
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogLevel, string>)listener)(level, message);
+            }
+            catch (Exception e)
+            {
+                StandardError($"[error] log listener failed: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Appends to <paramref name="path"/> from now on; a file that cannot be opened is reported and skipped.</summary>
     public static void OpenFile(string path)
     {
+        string? failure = null;
         lock (gate)
         {
             CloseFileLocked();
@@ -58,11 +83,12 @@ public static class Log
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+                failure = $"cannot open log file {path}: {e.Message}";
             }
         }
+        if (failure is not null) Error(failure);
     }
 
     public static void CloseFile()
@@ -72,8 +98,28 @@ public static class Log
 
     static void CloseFileLocked()
     {
-        file?.Dispose();
+        var f = file;
         file = null;
         FilePath = null;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Disposing flushes; a file that failed to take the last lines has already been reported.
+        }
+    }
+
+    static void StandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to report to.
+        }
     }
 }

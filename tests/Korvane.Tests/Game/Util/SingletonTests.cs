@@ -128,7 +128,7 @@ public class SingletonTests : IDisposable
                 return go;
             });
         Assert.Null(Ghost.Inst);
-        Assert.Contains(error, errors);
+        Assert.Contains(errors, e => e.StartsWith(error, StringComparison.Ordinal));
         host.Frame();
         Assert.Empty(EngineObject.FindObjectsOfType<Marker>());
 

@@ -80,6 +80,7 @@ internal sealed class DesktopHost
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
+        long allocatedAtWarm = 0;
 
         for (int frame = 0; ; frame++)
         {
@@ -120,12 +121,17 @@ internal sealed class DesktopHost
             frames.Add(now - last);
             // The first frames load fonts and upload meshes; they are not what a frame costs.
             if (frame >= 10) smokeFrames.Add(now - t0);
+            if (frame == 9) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             last = now;
         }
 
         if (smoke is null) return 0;
         if (smokeFrames.Count > 0)
-            Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile {smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames");
+        {
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
+            Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile "
+                + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
+        }
         if (!Raylib.IsWindowReady()) smoke.failures.Add("the window is not ready");
         if (smoke.Written < 3) smoke.failures.Add($"only {smoke.Written} screenshots written");
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");

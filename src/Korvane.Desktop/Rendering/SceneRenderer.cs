@@ -379,45 +379,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
     }
 
+    // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
     readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey)
     {
-        public static readonly IComparer<MeshItem> Order = new OrderComparer();
-
-        sealed class OrderComparer : IComparer<MeshItem>
+        public static readonly Comparison<MeshItem> Order = static (a, b) =>
         {
-            public int Compare(MeshItem a, MeshItem b)
-            {
-                int c = a.materialKey.CompareTo(b.materialKey);
-                return c != 0 ? c : a.meshKey.CompareTo(b.meshKey);
-            }
-        }
+            int c = a.materialKey.CompareTo(b.materialKey);
+            return c != 0 ? c : a.meshKey.CompareTo(b.meshKey);
+        };
     }
 
     readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)
     {
-        public static readonly IComparer<BlendItem> BackToFront = new Far();
-
-        sealed class Far : IComparer<BlendItem>
+        public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
         {
-            public int Compare(BlendItem a, BlendItem b)
-            {
-                int c = Queue(a).CompareTo(Queue(b));
-                if (c != 0) return c;
-                c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
-                return c != 0 ? c : b.depth.CompareTo(a.depth);
-            }
+            int c = Queue(a).CompareTo(Queue(b));
+            if (c != 0) return c;
+            c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            return c != 0 ? c : b.depth.CompareTo(a.depth);
+        };
 
-            static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
-        }
+        static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
     }
 
     readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)
     {
-        public static readonly IComparer<TextItem> BackToFront = new Far();
-
-        sealed class Far : IComparer<TextItem>
-        {
-            public int Compare(TextItem a, TextItem b) => b.depth.CompareTo(a.depth);
-        }
+        public static readonly Comparison<TextItem> BackToFront = static (a, b) => b.depth.CompareTo(a.depth);
     }
 }

@@ -87,7 +87,7 @@ internal sealed class DemoPointer : Behaviour
         var cam = Cam;
         if (cam is null) return null;
         var ray = cam.ScreenPointToRay(new Vector3(screen, 0));
-        var ground = new Korvane.Engine.Plane(Vector3.UnitY, Vector3.Zero);
+        var ground = new Korvane.Engine.InfinitePlane(Vector3.UnitY, Vector3.Zero);
         return ground.Raycast(ray, out float d) ? ray.GetPoint(d) : null;
     }
 }

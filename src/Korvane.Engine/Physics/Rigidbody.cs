@@ -29,6 +29,8 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion syncedRotation = Quaternion.Identity;
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
+    // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.
+    Vector3 accumulatedForce, accumulatedTorque;
     bool hasTargetPosition, hasTargetRotation;
     Vector3 targetPosition;
     Quaternion targetRotation = Quaternion.Identity;
@@ -135,10 +137,10 @@ public sealed class Rigidbody : Behaviour
         switch (mode)
         {
             case ForceMode.Force:
-                body.AddForce(force.ToJ());
+                accumulatedForce += force;
                 break;
             case ForceMode.Acceleration:
-                body.AddForce((force * _mass).ToJ());
+                accumulatedForce += force * _mass;
                 break;
             case ForceMode.Impulse:
                 body.Velocity += (force / _mass).ToJ();
@@ -169,10 +171,10 @@ public sealed class Rigidbody : Behaviour
         switch (mode)
         {
             case ForceMode.Force:
-                body.Torque += torque.ToJ();
+                accumulatedTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                body.Torque += JVector.Transform(torque.ToJ(), Inertia());
+                accumulatedTorque += JVector.Transform(torque.ToJ(), Inertia()).ToV();
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity += JVector.Transform(torque.ToJ(), body.Data.InverseInertiaWorld);
@@ -243,6 +245,7 @@ public sealed class Rigidbody : Behaviour
     {
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
+        accumulatedForce = accumulatedTorque = Vector3.Zero;
         body = null;
         shapeCount = 0;
         hasTargetPosition = hasTargetRotation = false;
@@ -320,6 +323,12 @@ public sealed class Rigidbody : Behaviour
         {
             Teleport(hasTargetPosition ? targetPosition : p, hasTargetRotation ? targetRotation : q);
             hasTargetPosition = hasTargetRotation = false;
+        }
+        if (accumulatedForce != Vector3.Zero || accumulatedTorque != Vector3.Zero)
+        {
+            b.Velocity += (accumulatedForce * (dt / _mass)).ToJ();
+            b.AngularVelocity += JVector.Transform((accumulatedTorque * dt).ToJ(), b.Data.InverseInertiaWorld);
+            accumulatedForce = accumulatedTorque = Vector3.Zero;
         }
         if (_drag > 0 && b.IsActive) b.Velocity *= MathF.Max(0f, 1f - _drag * dt);
         if (_angularDrag > 0 && b.IsActive) b.AngularVelocity *= MathF.Max(0f, 1f - _angularDrag * dt);

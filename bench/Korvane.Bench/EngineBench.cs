@@ -7,7 +7,7 @@ namespace Korvane.Bench;
 /// <summary>
 /// Frame cost of the engine loop: 1000 behaviours updating their transforms and 1000 trigger spheres wandering a
 /// bounded field, so that trigger contacts keep beginning and ending. Prints the median frame time and the managed
-/// bytes allocated per frame.
+/// bytes allocated per frame. With --kinematic the spheres carry kinematic rigidbodies.
 /// </summary>
 internal static class EngineBench
 {

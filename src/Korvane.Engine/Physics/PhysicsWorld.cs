@@ -304,7 +304,6 @@ public sealed partial class PhysicsWorld : IDisposable
             bool offCentre = offset.LengthSquared() > 1e-10f || MathF.Abs(rotation.W) < 1f - 1e-6f;
             RigidBodyShape s = offCentre ? new ColliderOffsetShape(c, inner, offset, rotation) : inner;
             rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
-            rb.shapeCount++;
             rb.ApplyMass();
             c.shape = s;
             c.bodyOffset = offset;
@@ -327,7 +326,6 @@ public sealed partial class PhysicsWorld : IDisposable
             else if (c.boundBody?.body is { } b)
             {
                 b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                c.boundBody.shapeCount--;
                 c.boundBody.ApplyMass();
             }
         }

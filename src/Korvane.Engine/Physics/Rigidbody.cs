@@ -23,7 +23,6 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? owner;
     internal JBody? body;
     internal int listIndex = -1;
-    internal int shapeCount;
     // The transform pose the body last agreed with: a different pose means game code moved the transform.
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
@@ -45,7 +44,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear damping per second: velocity loses this fraction of itself each second.</summary>
+    /// <summary>Linear damping: each step the velocity shrinks by drag × step time, so it decays about as e^(−drag·t).</summary>
     public float drag { get => _drag; set => _drag = MathF.Max(0, value); }
 
     public float angularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0, value); }
@@ -247,7 +246,6 @@ public sealed class Rigidbody : Behaviour
         pendingAngularVelocity = Vector3.Zero;
         accumulatedForce = accumulatedTorque = Vector3.Zero;
         body = null;
-        shapeCount = 0;
         hasTargetPosition = hasTargetRotation = false;
     }
 

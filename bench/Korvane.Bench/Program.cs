@@ -1,10 +1,19 @@
 namespace Korvane.Bench;
 
+/// <summary>Runs one benchmark, named by the first argument; each prints its figures as name=value lines.</summary>
 public static class Program
 {
+    static readonly (string name, string options, Func<string[], int> run)[] benchmarks =
+    [
+        ("engine", "[--kinematic]", EngineBench.Run),
+    ];
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Korvane.Bench engine");
+        foreach (var (name, _, run) in benchmarks)
+            if (args.Length > 0 && args[0] == name) return run(args[1..]);
+        Console.Error.WriteLine("usage: Korvane.Bench <benchmark> [options]");
+        foreach (var (name, options, _) in benchmarks) Console.Error.WriteLine($"  {name} {options}");
         return 2;
     }
 }

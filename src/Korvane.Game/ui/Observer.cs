@@ -46,7 +46,7 @@ public class Observer : IObserver
                 if (!ReferenceEquals(list, mList)) break;
                 list[i]();
             }
-            // Left set when a handler throws, as callers of a failed pass observe it.
+            // Stays set when a handler throws; the next pass clears it.
             isLock = false;
         }
         finally

@@ -17,6 +17,15 @@ public class KRLine : Behaviour
     public Collider? box;
     [NonSerialized] public CDDataScale cd = new();
 
+    protected override void Awake()
+    {
+        // A new road has sent no car yet: its timer reads as long complete whatever cadence it gets, so the first car
+        // leaves on the owner's next update even in the first second of a run. A reused road keeps its last cycle.
+        cd.SetLenOnly(-100_000);
+        cd.AddRunLength();
+        cd.SetLenOnly(0);
+    }
+
     /// <summary>Draws the road; only the player's roads get a body a swipe can cut.</summary>
     public void Init()
     {

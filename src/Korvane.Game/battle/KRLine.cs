@@ -13,8 +13,7 @@ public class KRLine : Behaviour
     public KRLine? enemyLine;
     public LineRenderer? line;
     public List<Vector3> poss = new();
-    // TODO: a box collider once the physics facade lands.
-    public Collider? box;
+    public BoxCollider? box;
     [NonSerialized] public CDDataScale cd = new();
 
     protected override void Awake()
@@ -44,6 +43,15 @@ public class KRLine : Behaviour
             transform.position = (from + to) * 0.5f;
             var dir = to - from;
             if (dir.LengthSquared() > 0) transform.rotation = VectorMath.LookRotation(dir);
+            if (box is not null)
+            {
+                box.enabled = true;
+                box.size = new Vector3(0.2f, 0.5f, dir.Length());
+            }
+        }
+        else if (box is not null)
+        {
+            box.enabled = false;
         }
     }
 

@@ -97,6 +97,8 @@ internal sealed class BattleScenario : IDisposable
         line.layer = KRLayers.Line;
         p.lineTemp = line.AddComponent<KRLine>();
         p.lineTemp.line = line.AddComponent<LineRenderer>();
+        p.lineTemp.box = line.AddComponent<BoxCollider>();
+        p.lineTemp.box.isTrigger = true;
         p.effTemplate = GameObject.CreateTemplate("hit");
         p.eff_MainFlag = GameObject.CreateTemplate("flag");
         p.defCarMat = new Material("car", Color.White);
@@ -113,6 +115,11 @@ internal sealed class BattleScenario : IDisposable
         var p = car.AddComponent<KRPlayer>();
         car.AddComponent<MeshFilter>().mesh = Mesh.Cube;
         p.mRend = car.AddComponent<MeshRenderer>();
+        car.AddComponent<SphereCollider>().radius = 0.25f;
+        car.GetComponent<SphereCollider>()!.isTrigger = true;
+        var body = car.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
         return car;
     }
 
@@ -138,6 +145,7 @@ internal sealed class BattleScenario : IDisposable
             b.ani = body.AddComponent<KRBuildAni>();
             body.AddComponent<MeshFilter>().mesh = Mesh.Cube;
             body.AddComponent<MeshRenderer>();
+            go.AddComponent<BoxCollider>().size = new Vector3(1.5f, 1f, 1.5f);
             b.title = Title(go.transform);
             b.posNode = GameObject.Create("lv", go.transform).transform;
             b.eff_camp = Effect("eff_camp", go.transform);

@@ -17,7 +17,7 @@ internal sealed class BattleScenario : IDisposable
 
     readonly List<Spec> specs = new();
     readonly List<(int owner, int target, float delay)> delays = new();
-    readonly ContentTempFolder content = new();
+    public readonly ContentTempFolder content = new();
 
     public HeadlessHost host = null!;
     public LogCapture log = null!;

@@ -26,8 +26,9 @@ internal sealed class BattleScenario : IDisposable
     public KRPool pool = null!;
     public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = "car", num = 1 };
     public readonly ShopItemData skinItem = new() { id = 2, type = (int)eItemType.Build, url = "skin", line = "road", car = "a", num = 1 };
-    public readonly Material[] campMats = Enumerable.Range(0, 5).Select(i => new Material("build_" + (eCamp)i, Color.White)).ToArray();
-    public readonly Material[] lineMats = Enumerable.Range(0, 5).Select(i => new Material("line_" + (eCamp)i, Color.White)).ToArray();
+    /// <summary>The pool's building materials by camp value.</summary>
+    public Material?[] campMats => [pool.mat1, pool.mat2, pool.mat3, pool.mat4, pool.mat5];
+    public Material?[] lineMats => pool.lines;
     public readonly Material[] effMats = Enumerable.Range(0, 5).Select(i => new Material("eff_" + (eCamp)i, Color.White)).ToArray();
     public int seed;
     /// <summary>Car pool cap multiple of the player data.</summary>
@@ -65,8 +66,7 @@ internal sealed class BattleScenario : IDisposable
         DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
 
         var store = host.world.content;
-        store.RegisterTemplate("KRPool", PoolTemplate);
-        store.RegisterTemplate("Prefabs/car", CarTemplate);
+        KRPoolTemplate.Register(store, carItem.url);
         store.RegisterTemplate("levels/Level_test", LevelTemplate);
 
         main = new GameObject("KRMain").AddComponent<KRMain>();
@@ -84,43 +84,6 @@ internal sealed class BattleScenario : IDisposable
         content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
         foreach (var camp in Enum.GetNames<eCamp>())
             content.Write($"Shops/CarTexs/car_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
-    }
-
-    GameObject PoolTemplate()
-    {
-        var root = GameObject.CreateTemplate("KRPool");
-        var p = root.AddComponent<KRPool>();
-        p.lineRoot = GameObject.Create("lines", root.transform).transform;
-        p.npcRoot = GameObject.Create("cars", root.transform).transform;
-        p.effRoot = GameObject.Create("effects", root.transform).transform;
-        var line = GameObject.CreateTemplate("line");
-        line.layer = KRLayers.Line;
-        p.lineTemp = line.AddComponent<KRLine>();
-        p.lineTemp.line = line.AddComponent<LineRenderer>();
-        p.lineTemp.box = line.AddComponent<BoxCollider>();
-        p.lineTemp.box.isTrigger = true;
-        p.effTemplate = GameObject.CreateTemplate("hit");
-        p.eff_MainFlag = GameObject.CreateTemplate("flag");
-        p.defCarMat = new Material("car", Color.White);
-        (p.mat1, p.mat2, p.mat3, p.mat4, p.mat5) = (campMats[0], campMats[1], campMats[2], campMats[3], campMats[4]);
-        p.lines = lineMats;
-        p.grayMat = new Material("gray", Color.Gray);
-        return root;
-    }
-
-    static GameObject CarTemplate()
-    {
-        var car = GameObject.CreateTemplate("car");
-        car.layer = KRLayers.Car;
-        var p = car.AddComponent<KRPlayer>();
-        car.AddComponent<MeshFilter>().mesh = Mesh.Cube;
-        p.mRend = car.AddComponent<MeshRenderer>();
-        car.AddComponent<SphereCollider>().radius = 0.25f;
-        car.GetComponent<SphereCollider>()!.isTrigger = true;
-        var body = car.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        return car;
     }
 
     GameObject LevelTemplate()

@@ -13,9 +13,9 @@ namespace Korvane.Tests.Game.Battle;
 /// </summary>
 internal sealed class BattleScenario : IDisposable
 {
-    sealed record Spec(eCamp camp, int value, Vector3 pos, eType type, int[]? canLines, Vector2 think);
+    sealed record Plan(eCamp camp, int value, Vector3 pos, eType type, int[]? canLines, Vector2 think);
 
-    readonly List<Spec> specs = new();
+    readonly List<Plan> plans = new();
     readonly List<(int owner, int target, float delay)> delays = new();
     public readonly ContentTempFolder content = new();
 
@@ -40,7 +40,7 @@ internal sealed class BattleScenario : IDisposable
     public BattleScenario Build(eCamp camp, int value, float? x = null, eType type = eType.Normal, int[]? canLines = null,
         Vector2? think = null, float z = 0)
     {
-        specs.Add(new Spec(camp, value, new Vector3(x ?? specs.Count * 6f, 0, z), type, canLines, think ?? new Vector2(1000, 1000)));
+        plans.Add(new Plan(camp, value, new Vector3(x ?? plans.Count * 6f, 0, z), type, canLines, think ?? new Vector2(1000, 1000)));
         return this;
     }
 
@@ -90,9 +90,9 @@ internal sealed class BattleScenario : IDisposable
     {
         var root = GameObject.CreateTemplate("Level_test");
         var registry = root.AddComponent<KRMapMgr>();
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < plans.Count; i++)
         {
-            var s = specs[i];
+            var s = plans[i];
             var go = GameObject.Create("Build_" + i, root.transform);
             go.layer = KRLayers.Build;
             go.transform.localPosition = s.pos;
@@ -102,7 +102,7 @@ internal sealed class BattleScenario : IDisposable
             b.startValue = s.value;
             b.type = s.type;
             b.aiMakingTime = s.think;
-            b.CanLines = s.canLines?.ToList() ?? Enumerable.Range(0, specs.Count).Where(j => j != i).ToList();
+            b.CanLines = s.canLines?.ToList() ?? Enumerable.Range(0, plans.Count).Where(j => j != i).ToList();
 
             var body = GameObject.Create("ani", go.transform);
             b.ani = body.AddComponent<KRBuildAni>();

@@ -1,0 +1,324 @@
+using System.Numerics;
+using highlight;
+using Korvane.Engine;
+
+/// <summary>
+/// One building: a camp, a value from 0 to <see cref="MaxValue"/>, growth while it sends nothing, cars sent along its
+/// own links, arrivals that reinforce or capture it, its title, and battle items. Computer camps think in
+/// <c>KRBuild.AI.cs</c>.
+/// </summary>
+public partial class KRBuild : KRBuildBase
+{
+    public enum eCamp
+    {
+        None = 0,
+        Main = 1,
+        Green = 2,
+        Yellow = 3,
+        Red = 4,
+    }
+
+    public enum eType
+    {
+        Normal = 0,
+        Cylinder = 1,
+        Triangle = 2,
+    }
+
+    public eType type;
+    public int id;
+    public List<int> CanLines = new();
+    public eCamp camp;
+    public int startValue;
+    public Vector2 aiMakingTime = new(4, 8);
+    [NonSerialized] public List<KRLine> lines = new();
+    public float interval = 1f;
+    [NonSerialized] public CDDataScale cd = new();
+    public int curValue;
+    public KRBuildTitle? title;
+    public KRBuildAni? ani;
+    public Renderer[] rends = [];
+    public Transform? posNode;
+    public KREffectPlay? eff_camp;
+    public KREffectPlay? eff_lv;
+    public KREffectPlay? eff_lv_up;
+    public GameObject? eff_mainHold;
+    public static int MaxValue = 65;
+    public static int MaxExport = 3;
+    public KR_AIBase[] actions = [];
+    public bool isPlaying;
+    public bool isFrozen { get; set; }
+    [NonSerialized] public CDDataScale aiCD = new();
+    public static List<int> tempArr = new();
+    public int lastIndex;
+
+    public bool isCheif => camp == eCamp.Main;
+
+    public int allCampCount => mgr is null ? 0 : mgr.buildCampValues[(int)camp];
+
+    public bool isFull => curValue == MaxValue;
+
+    public override Vector3 pos => transform.position;
+
+    public int curMaxExport => curValue < 10 ? 1 : curValue < 30 ? 2 : MaxExport;
+
+    public bool canExport => lines.Count < curMaxExport;
+
+    public bool isAI => camp is eCamp.Green or eCamp.Yellow or eCamp.Red;
+
+    /// <summary>Timer speed in thousandths; the player's buildings take the extra multiplier of a boosted replay.</summary>
+    public int spScale
+    {
+        get
+        {
+            var style = DBStyle.Inst;
+            int s = style.curLvAddScale;
+            return camp == eCamp.Main ? Mathf.RoundToInt(style.defMainSpeedScale * s) : s;
+        }
+    }
+
+    /// <summary>Milliseconds between two cars on each link: a base by slots in use, up to 30 % shorter when full.</summary>
+    public int creatUnitCD
+    {
+        get
+        {
+            int max = curMaxExport;
+            int free = max - lines.Count;
+            var pool = KRPool.Inst;
+            int c = max switch
+            {
+                1 => pool?.CD_1_1 ?? 1000,
+                2 => free >= 1 ? pool?.CD_2_1 ?? 800 : pool?.CD_2_2 ?? 1000,
+                3 => free >= 2 ? pool?.CD_3_1 ?? 600 : free == 1 ? pool?.CD_3_2 ?? 800 : pool?.CD_3_3 ?? 1000,
+                _ => 1000,
+            };
+            return c - Mathf.FloorToInt(c * 0.3f * curValue / MaxValue);
+        }
+    }
+
+    public void Init()
+    {
+        isPlaying = false;
+        rends = ani is not null ? ani.GetComponentsInChildren<Renderer>(true) : [];
+        actions = isAI ? GetComponents<KR_AIBase>() : [];
+        curValue = startValue;
+        CampChange(camp);
+    }
+
+    public void Play()
+    {
+        isPlaying = true;
+        isFrozen = false;
+        for (int i = 0; i < actions.Length; i++) actions[i].Play(this);
+        cd.scale = spScale;
+        cd.SetF(interval, 0);
+        resetAiCD();
+        if (camp == eCamp.Main) KRPool.Inst?.PlayEffect_MainFlag(pos);
+    }
+
+    public void UpdateLogic()
+    {
+        if (!isPlaying || isFrozen || camp == eCamp.None) return;
+        if (lines.Count == 0 && cd.IsComplete)
+        {
+            cd.Reset();
+            addValue(1, camp);
+        }
+        for (int i = 0; i < lines.Count; i++) lines[i].UpdateLogic();
+        for (int i = 0; i < actions.Length; i++) actions[i].UpdateLogic();
+        if (camp != eCamp.Main) UpdateAI();
+    }
+
+    internal void addValue(int v, eCamp tCamp)
+    {
+        curValue += v;
+        if (curValue > MaxValue)
+        {
+            curValue = MaxValue;
+        }
+        else if (curValue == 0)
+        {
+            CampChange(tCamp);
+        }
+        else if (curValue < 0)
+        {
+            // The overshoot becomes the new owner's value.
+            curValue = -curValue;
+            CampChange(tCamp);
+        }
+        UpdateTitle();
+        KRMain.Inst?.ValueNumChange();
+    }
+
+    internal void CampChange(eCamp tCamp)
+    {
+        if (tCamp != camp)
+        {
+            eff_camp?.Play((int)tCamp, 0);
+            if (tCamp == eCamp.Main)
+            {
+                isFrozen = false;
+                Vibrate.Play(0, 0.15f);
+                if (eff_mainHold is not null)
+                {
+                    // Off and on again restarts the effect.
+                    eff_mainHold.SetActive(false);
+                    eff_mainHold.SetActive(true);
+                }
+            }
+        }
+        camp = tCamp;
+        Clear();
+        if (camp is eCamp.None or eCamp.Main)
+            for (int i = 0; i < actions.Length; i++) actions[i].Stop();
+        UpdateTitle();
+        var mat = KRPool.Inst?.GetBuildMaterialByCamp(camp);
+        for (int i = 0; i < rends.Length; i++) rends[i].material = mat;
+        mgr?.CampChange();
+    }
+
+    /// <summary>A car has arrived: hostile ones attack, friendly ones reinforce or, at a full building, drive on.</summary>
+    public void EnterPlayer(KRPlayer p)
+    {
+        if (p.eCamp != camp)
+        {
+            if (p.eCamp == eCamp.Main) PublicAudioPlayer.PlaySound("bomb");
+            addValue(-p.atk, p.eCamp);
+            p.Clear();
+        }
+        else if (!isFull)
+        {
+            addValue(p.def, camp);
+            p.Clear();
+        }
+        else if (lines.Count > 0)
+        {
+            if (lastIndex >= lines.Count) lastIndex = 0;
+            var line = lines[lastIndex++];
+            p.from = this;
+            p.target = line.target;
+            p.Init(line);
+        }
+        else
+        {
+            p.Clear();
+        }
+    }
+
+    /// <summary>Lays a link to <paramref name="target"/> unless one exists; checks neither <see cref="CanLines"/> nor slots.</summary>
+    public KRLine? CreatLine(KRBuild target)
+    {
+        if (isLink(target)) return null;
+        var pool = KRPool.Inst;
+        if (pool?.linePool is null) return null;
+        var line = pool.linePool.Get();
+        lines.Add(line);
+        line.owner = this;
+        line.target = target;
+        line.Init();
+        var back = target.LineTo(this);
+        if (back is not null)
+        {
+            if (target.camp == camp)
+            {
+                target.RemoveLine(back);
+            }
+            else
+            {
+                line.ChangeEnemyLine(back);
+                back.ChangeEnemyLine(line);
+            }
+        }
+        UpdateTitle();
+        return line;
+    }
+
+    public void RemoveLine(KRLine line)
+    {
+        if (lines.Remove(line)) line.Clear();
+        UpdateTitle();
+    }
+
+    public bool isLink(KRBuild build) => LineTo(build) is not null;
+
+    KRLine? LineTo(KRBuild build)
+    {
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].target == build) return lines[i];
+        return null;
+    }
+
+    public bool CheckToLine(KRBuild target) => CanLines.Contains(target.id);
+
+    /// <summary>Spends a battle item on this building; false, and nothing changed, when it does not apply.</summary>
+    public bool OnUseItem(ShopItemData item)
+    {
+        if (camp == eCamp.None) return false;
+        switch (ParseBuff(item.buff))
+        {
+            case eItemBuff.frozen:
+                if (camp == eCamp.Main) return false;
+                isFrozen = true;
+                return true;
+            case eItemBuff.increase:
+                if (camp != eCamp.Main) return false;
+                addValue(10, eCamp.Main);
+                return true;
+            case eItemBuff.decrease:
+                if (camp == eCamp.Main) return false;
+                addValue(-10, eCamp.Main);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A buff by its name only; numbers and unknown text count as none.</summary>
+    static eItemBuff ParseBuff(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !char.IsLetter(text[0])) return eItemBuff.none;
+        return Enum.TryParse<eItemBuff>(text, false, out var b) ? b : eItemBuff.none;
+    }
+
+    public void ShowItemState(ShopItemData item) { }
+
+    public void HideItemState() { }
+
+    /// <summary>Drops every own link, without a title update.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < lines.Count; i++) lines[i].Clear();
+        lines.Clear();
+    }
+
+    public void Frozen() => isPlaying = false;
+
+    internal void UpdateTitle()
+    {
+        title?.UpdateValue(curValue, MaxValue, lines.Count, curMaxExport, camp == eCamp.Main);
+        if (lines.Count > 0)
+        {
+            int len = creatUnitCD;
+            int s = spScale;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var lcd = lines[i].cd;
+                lcd.scale = s;
+                lcd.SetLenOnly(len);
+            }
+            ani?.Play(1 + curValue / MaxValue);
+        }
+        else
+        {
+            ani?.Stop();
+        }
+        if (posNode is not null)
+        {
+            float a = Mathf.CeilToInt(curValue * 10f / MaxValue) * 0.4f;
+            float b = posNode.localPosition.Y;
+            if (curValue >= 1 && b > a) eff_lv?.Play((int)camp, 0.5f);
+            else if (b < a && b > 0 && camp != eCamp.None) eff_lv_up?.Play((int)camp, 0.6f);
+            posNode.localPosition = new Vector3(0, a, 0);
+        }
+    }
+}

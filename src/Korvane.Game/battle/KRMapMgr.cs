@@ -1,0 +1,136 @@
+using System.Numerics;
+using highlight;
+using Korvane.Engine;
+
+/// <summary>
+/// The registry on a level's root: its buildings (a building's id is its index), the tally of buildings per camp,
+/// the end rule, line of sight between buildings, and the level's camera pose.
+/// </summary>
+public class KRMapMgr : Behaviour
+{
+    public bool buyItem;
+    public Camera? mCamera;
+    public List<KRBuild> builds = new();
+    [NonSerialized] public CameraMoveData? moveData;
+    [NonSerialized] public int[] buildCampValues = new int[5];
+
+    static KRMapMgr? inst;
+
+    /// <summary>The registry of the level now in the scene; none once that level is gone.</summary>
+    public static KRMapMgr? Inst
+    {
+        get => IsAlive(inst) ? inst : null;
+        private set => inst = value;
+    }
+
+    [NonSerialized] public Observer campObs = new();
+
+    protected override void Awake()
+    {
+        KRLayers.Define();
+        buildCampValues = new int[5];
+        Inst = this;
+        Init();
+        if (mCamera is not null)
+        {
+            moveData = new CameraMoveData(mCamera);
+            mCamera.enabled = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(inst, this)) inst = null;
+    }
+
+    public void Init()
+    {
+        for (int i = 0; i < builds.Count; i++)
+        {
+            builds[i].mgr = this;
+            builds[i].Init();
+        }
+        updateCampValues();
+    }
+
+    /// <summary>Starts every building; called when the camera has reached the level.</summary>
+    public void Play()
+    {
+        for (int i = 0; i < builds.Count; i++) builds[i].Play();
+    }
+
+    protected override void Update()
+    {
+        var main = KRMain.Inst;
+        if (main is null || !main.isPlaying) return;
+        for (int i = 0; i < builds.Count; i++) builds[i].UpdateLogic();
+    }
+
+    /// <summary>Recounts, tells the observers, then applies the end rule.</summary>
+    public void CampChange()
+    {
+        updateCampValues();
+        campObs.Change();
+        int m = buildCampValues[(int)KRBuild.eCamp.Main];
+        if (m == 0) KRMain.Inst?.GameOver(false);
+        else if (m == builds.Count) KRMain.Inst?.GameOver(true);
+    }
+
+    public void updateCampValues()
+    {
+        Array.Clear(buildCampValues);
+        for (int i = 0; i < builds.Count; i++) buildCampValues[(int)builds[i].camp]++;
+    }
+
+    /// <summary>
+    /// Line of sight: a cast from <paramref name="from"/> towards <paramref name="target"/> over exactly their distance on
+    /// the "Build" layer meets one body, the target's; the cast starts inside <paramref name="from"/>'s own body.
+    /// </summary>
+    public bool CheckToLine(KRBuild from, KRBuild target)
+    {
+        var start = from.pos;
+        var dir = target.pos - start;
+        float dist = dir.Length();
+        if (dist <= 0) return false;
+        // Two slots tell "exactly one" from "more than one" without collecting every hit.
+        int n = Physics.RaycastNonAlloc(new Ray(start, dir), sightHits, dist, KRLayers.BuildMask);
+        Array.Clear(sightHits);
+        return n == 1;
+    }
+
+    static readonly RaycastHit[] sightHits = new RaycastHit[2];
+
+    /// <summary>Rebuilds every building's <see cref="KRBuild.CanLines"/> from line of sight, in list order.</summary>
+    public void ReCalcLines()
+    {
+        for (int i = 0; i < builds.Count; i++)
+        {
+            var b = builds[i];
+            b.CanLines.Clear();
+            for (int j = 0; j < builds.Count; j++)
+            {
+                var other = builds[j];
+                if (other != b && CheckToLine(b, other)) b.CanLines.Add(other.id);
+            }
+        }
+    }
+
+    public void CalcLines() { }
+
+    public KRBuild Get(int id) => builds[id];
+
+    public void Clear()
+    {
+        for (int i = 0; i < builds.Count; i++) builds[i].Clear();
+    }
+
+    public void ShowItemState(ShopItemData item)
+    {
+        for (int i = 0; i < builds.Count; i++) builds[i].ShowItemState(item);
+    }
+
+    public void HideItemState()
+    {
+        for (int i = 0; i < builds.Count; i++) builds[i].HideItemState();
+    }
+}

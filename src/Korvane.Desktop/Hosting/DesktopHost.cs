@@ -55,10 +55,21 @@ internal sealed class DesktopHost
             world = new World(new WorldOptions { Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed });
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
-            var demo = DemoScene.Build();
+            SmokeScript? script = null;
+            if (options.Demo)
+            {
+                var demo = DemoScene.Build();
+                if (smoke) script = new DemoSmokeScript(options.SmokeFrames, demo.SmokeTargets);
+            }
+            else
+            {
+                GameBoot.Register(world);
+                GameBoot.Start(world);
+                if (options.Level is int level) LevelEntry.Create(level);
+                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new StartSmokeScript(options.SmokeFrames);
+            }
             renderer = new SceneRenderer(contentDir);
-            var driver = smoke ? new SmokeDriver(options.SmokeDir!, options.SmokeFrames, demo.SmokeTargets) : null;
-            int code = Loop(world, renderer, driver, clock as ManualClock);
+            int code = Loop(world, renderer, script, clock as ManualClock);
             return code;
         }
         finally
@@ -72,7 +83,7 @@ internal sealed class DesktopHost
         }
     }
 
-    int Loop(World w, SceneRenderer renderer, SmokeDriver? smoke, ManualClock? manual)
+    int Loop(World w, SceneRenderer renderer, SmokeScript? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
         var overlay = new FpsOverlay { Visible = smoke is not null };
@@ -81,10 +92,11 @@ internal sealed class DesktopHost
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
         long allocatedAtWarm = 0;
+        int written = 0;
 
         for (int frame = 0; ; frame++)
         {
-            if (smoke is not null ? frame >= smoke.Frames : quitRequested || Raylib.WindowShouldClose()) break;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
@@ -107,13 +119,24 @@ internal sealed class DesktopHost
                 else input.Feed(w.input, height);
                 manual?.Advance(1.0 / 60.0);
                 w.RunFrame();
+                // Until start-up brings its own camera in, show the demo field rather than an empty window.
+                if (frame == 2 && !options.Demo && Camera.allCameras.Count == 0)
+                {
+                    Log.Info("start-up placed no camera; showing the demo field");
+                    DemoScene.Build();
+                }
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
-                smoke?.AfterDraw(frame);
+                if (smoke is not null)
+                {
+                    foreach (var name in smoke.shotsDue)
+                        if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                    smoke.shotsDue.Clear();
+                }
                 drawSeconds = Raylib.GetTime() - t1;
                 Raylib.EndDrawing();
             }
@@ -133,9 +156,9 @@ internal sealed class DesktopHost
                 + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
         }
         if (!Raylib.IsWindowReady()) smoke.failures.Add("the window is not ready");
-        if (smoke.Written < 3) smoke.failures.Add($"only {smoke.Written} screenshots written");
+        if (written < smoke.ShotsExpected) smoke.failures.Add($"only {written} screenshots written");
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
-        Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {smoke.Written} screenshots" : "smoke: FAILED");
+        Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
     }
 

@@ -125,6 +125,27 @@ public class GestureTests : IDisposable
     }
 
     [Fact]
+    public void In_free_path_mode_any_building_takes_a_link_that_follows_the_drawn_path()
+    {
+        s = new ControllerScenario().Build(eCamp.Main, 5, canLines: []).Build(eCamp.Green, 5).Load();
+        s.main.isAD = true;
+        s.Down(s[0].pos);
+        s.Move(At(3, 3));
+        s.Move(At(3, 3.05f));
+        s.Move(s[1].pos);
+        Assert.Equal(s.main.blue, s.preview.startColor);
+        Assert.False(s.main.lstart!.gameObject.activeSelf);
+        Assert.Equal(3, s.preview.positionCount);
+        s.Up(s[1].pos);
+
+        var road = Assert.Single(s[0].lines);
+        Assert.Equal([new Vector3(0, 0.1f, 0), new Vector3(3, 0.1f, 3), new Vector3(6, 0.1f, 0)], road.poss, new Vec3Near(0.02f));
+        Assert.Empty(s.main.poss);
+        Assert.False(road.line!.enabled);
+        Assert.NotNull(GameObject.Find("line(Clone)"));
+    }
+
+    [Fact]
     public void A_chosen_item_blocks_gestures_survives_a_new_level_and_goes_with_the_first_accepted_tap()
     {
         s = new ControllerScenario().Build(eCamp.Main, 20).Build(eCamp.None, 5).Build(eCamp.Green, 20).Load();

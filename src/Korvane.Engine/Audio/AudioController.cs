@@ -69,7 +69,8 @@ public sealed class AudioController : Behaviour
     {
         if (!items.TryGetValue(name, out var item)) return null;
         double now = Time.realtimeSinceStartupAsDouble;
-        if (now - item.lastPlay < item.minTimeBetweenPlayCalls) return null;
+        // Compared as floats, the interval's own precision, so a gap of exactly the interval passes.
+        if ((float)(now - item.lastPlay) < item.minTimeBetweenPlayCalls) return null;
         var device = Device;
         Prune(device);
         int voice = device.Play(item.clip, categories[item.category].name, 1f, item.loop);

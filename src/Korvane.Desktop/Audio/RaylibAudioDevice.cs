@@ -44,6 +44,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     readonly Dictionary<AudioClip, Decoded> decoded = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> ended = new();
+    // Voice records are reused: a busy battle starts many short sounds.
+    readonly Stack<Voice> spare = new();
     bool disposed;
 
     public RaylibAudioDevice(IClock clock) => mix = new AudioMix(clock);
@@ -178,7 +180,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             slot = d.sounds.Count - 1;
         }
         d.busy[slot] = true;
-        return new Voice { clip = d, slot = slot };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.clip = d;
+        v.slot = slot;
+        v.streamed = false;
+        v.music = default;
+        v.applied = -1f;
+        return v;
     }
 
     Voice? StartStream(AudioClip clip, Decoded d)
@@ -229,6 +237,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib.StopSound(v.clip.sounds[v.slot]);
             v.clip.busy[v.slot] = false;
+            spare.Push(v);
         }
     }
 }

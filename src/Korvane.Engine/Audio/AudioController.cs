@@ -23,7 +23,12 @@ public sealed class AudioController : Behaviour
 
     public int itemCount => items.Count;
 
-    public AudioCategory? GetCategory(string name) => categories.Find(c => c.name == name);
+    public AudioCategory? GetCategory(string name)
+    {
+        foreach (var c in categories)
+            if (c.name == name) return c;
+        return null;
+    }
 
     /// <summary>Sets a category's volume by name, at once for voices already playing in it.</summary>
     public void SetCategoryVolume(string name, float volume)

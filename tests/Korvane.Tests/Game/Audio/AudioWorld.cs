@@ -32,10 +32,5 @@ internal sealed class AudioWorld : IDisposable
         Vibrate.hapticsSwitch = static () => true;
     }
 
-    public static string ContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Korvane.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("repository root not found");
-    }
+    public static string ContentFolder() => RepoPaths.Content;
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Rendering;
 using Korvane.Engine;
@@ -49,22 +50,29 @@ internal sealed class DesktopHost
         var signals = RegisterSignals();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         SceneRenderer? renderer = null;
+        RaylibAudioDevice? audio = null;
         try
         {
             IClock clock = smoke ? new ManualClock() : new SystemClock();
-            world = new World(new WorldOptions { Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed });
+            audio = new RaylibAudioDevice(clock);
+            world = new World(new WorldOptions
+            {
+                Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed,
+                Audio = audio, Haptics = new CameraShakeHaptics(clock),
+            });
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
             var demo = DemoScene.Build();
             renderer = new SceneRenderer(contentDir);
             var driver = smoke ? new SmokeDriver(options.SmokeDir!, options.SmokeFrames, demo.SmokeTargets) : null;
-            int code = Loop(world, renderer, driver, clock as ManualClock);
+            int code = Loop(world, renderer, audio, driver, clock as ManualClock);
             return code;
         }
         finally
         {
             ShutDown();
             renderer?.Dispose();
+            audio?.Dispose();
             foreach (var s in signals) s.Dispose();
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             Raylib.CloseAudioDevice();
@@ -72,7 +80,7 @@ internal sealed class DesktopHost
         }
     }
 
-    int Loop(World w, SceneRenderer renderer, SmokeDriver? smoke, ManualClock? manual)
+    int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeDriver? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
         var overlay = new FpsOverlay { Visible = smoke is not null };
@@ -107,6 +115,7 @@ internal sealed class DesktopHost
                 else input.Feed(w.input, height);
                 manual?.Advance(1.0 / 60.0);
                 w.RunFrame();
+                audio.Update();
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;
 

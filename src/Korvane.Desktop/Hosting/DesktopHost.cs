@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Rendering;
 using Korvane.Engine;
@@ -49,10 +50,16 @@ internal sealed class DesktopHost
         var signals = RegisterSignals();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         SceneRenderer? renderer = null;
+        RaylibAudioDevice? audio = null;
         try
         {
             IClock clock = smoke ? new ManualClock() : new SystemClock();
-            world = new World(new WorldOptions { Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed });
+            audio = new RaylibAudioDevice(clock);
+            world = new World(new WorldOptions
+            {
+                Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed,
+                Audio = audio, Haptics = new CameraShakeHaptics(clock),
+            });
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
             SmokeScript? script = null;
@@ -69,13 +76,14 @@ internal sealed class DesktopHost
                 if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new StartSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir);
-            int code = Loop(world, renderer, script, clock as ManualClock);
+            int code = Loop(world, renderer, audio, script, clock as ManualClock);
             return code;
         }
         finally
         {
             ShutDown();
             renderer?.Dispose();
+            audio?.Dispose();
             foreach (var s in signals) s.Dispose();
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             Raylib.CloseAudioDevice();
@@ -83,7 +91,7 @@ internal sealed class DesktopHost
         }
     }
 
-    int Loop(World w, SceneRenderer renderer, SmokeScript? smoke, ManualClock? manual)
+    int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
         var overlay = new FpsOverlay { Visible = smoke is not null };
@@ -119,12 +127,7 @@ internal sealed class DesktopHost
                 else input.Feed(w.input, height);
                 manual?.Advance(1.0 / 60.0);
                 w.RunFrame();
-                // Until start-up brings its own camera in, show the demo field rather than an empty window.
-                if (frame == 2 && !options.Demo && Camera.allCameras.Count == 0)
-                {
-                    Log.Info("start-up placed no camera; showing the demo field");
-                    DemoScene.Build();
-                }
+                audio.Update();
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;
 

@@ -11,6 +11,9 @@ public sealed class WorldOptions
     /// <summary>The folder for the preference store and the log file; null keeps preferences in memory.</summary>
     public string? DataDir { get; init; }
     public int Seed { get; init; }
+    /// <summary>Sound output; none by default. The host owns it and unloads it after the world ends.</summary>
+    public IAudioDevice? Audio { get; init; }
+    public IHaptics? Haptics { get; init; }
 }
 
 /// <summary>
@@ -30,6 +33,8 @@ public sealed class World : IDisposable
     public readonly PhysicsWorld physics;
     public readonly ContentStore content;
     public readonly PreferenceStore prefs;
+    public readonly IAudioDevice audio;
+    public readonly IHaptics haptics;
     internal Random random;
     internal readonly CoroutineScheduler coroutines;
 
@@ -61,6 +66,8 @@ public sealed class World : IDisposable
         physics = new PhysicsWorld(this);
         content = new ContentStore(options.ContentRoot);
         prefs = new PreferenceStore(options.DataDir is null ? null : Path.Combine(options.DataDir, "prefs.json"));
+        audio = options.Audio ?? NullAudioDevice.Instance;
+        haptics = options.Haptics ?? NullHaptics.Instance;
     }
 
     /// <summary>Number of timed sequences still running (for tests).</summary>

@@ -14,10 +14,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds between frames (1/60 by default).</summary>
     public double frameSeconds = 1.0 / 60.0;
 
+    /// <summary>Records what the game plays; a headless world hears nothing.</summary>
+    public readonly RecordingAudioDevice audio;
+    public readonly RecordingHaptics haptics;
+
     public HeadlessHost(int seed = 0, string? contentRoot = null, string? dataDir = null, ManualClock? clock = null)
     {
         this.clock = clock ?? new ManualClock();
-        world = new World(new WorldOptions { Clock = this.clock, Seed = seed, ContentRoot = contentRoot, DataDir = dataDir });
+        audio = new RecordingAudioDevice(this.clock);
+        haptics = new RecordingHaptics(this.clock);
+        world = new World(new WorldOptions
+        {
+            Clock = this.clock, Seed = seed, ContentRoot = contentRoot, DataDir = dataDir, Audio = audio, Haptics = haptics,
+        });
     }
 
     /// <summary>Advances the clock by one frame and runs it.</summary>

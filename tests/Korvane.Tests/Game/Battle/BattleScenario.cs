@@ -80,6 +80,7 @@ internal sealed class BattleScenario : IDisposable
 
     void WriteSkins()
     {
+        content.Write("Audio/bomb.wav", File.ReadAllBytes(System.IO.Path.Combine(RepoPaths.Content, "Audio", "bomb.wav")));
         content.Write("Shops/Mats/skin.mat.json", """{ "color": "#0072B2" }""");
         content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
         foreach (var camp in Enum.GetNames<eCamp>())

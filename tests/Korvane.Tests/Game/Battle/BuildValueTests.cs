@@ -28,7 +28,7 @@ public class BuildValueTests : IDisposable
         Assert.Equal(captured ? eCamp.Main : eCamp.None, target.camp);
         Assert.Equal(expected, target.curValue);
         Assert.Equal(captured ? 2 : 1, s.mgr.buildCampValues[(int)eCamp.Main]);
-        Assert.Contains(s.log.Lines, l => l.text == "PlaySound:bomb");
+        Assert.Contains(s.host.audio.calls, c => c.kind == AudioCallKind.Play && c.name == "bomb");
     }
 
     [Theory]
@@ -205,11 +205,12 @@ public class BuildValueTests : IDisposable
         probe.onEnable = () => restarts++;
         Assert.Same(s.campMats[(int)eCamp.Green], g.rends[0].material);
         Assert.Null(g.eff_camp!.rends[0].material);
+        s.host.clock.Advance(0.2); // past the haptics' minimum interval since start-up
         g.EnterPlayer(s.Car(eCamp.Main, s[0], g));
         Assert.Same(s.effMats[(int)eCamp.Main], g.eff_camp.rends[0].material);
         Assert.Equal(1, restarts);
         Assert.Equal("skin", g.rends[0].material?.name);
-        Assert.Contains(s.log.Lines, l => l.text.StartsWith("Vibrate:0", StringComparison.Ordinal));
+        Assert.Equal([new HapticCall(s.host.clock.Now, null)], s.host.haptics.calls);
     }
 
     sealed class EnableCounter : Behaviour

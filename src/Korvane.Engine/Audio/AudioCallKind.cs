@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public enum AudioCallKind { Play, Fade, Spatial, Pause, Resume, Stop, CategoryVolume }

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Korvane.Engine;
+
+/// <summary>
+/// Service settings from the record "SDKStyle", and the clock helpers every analytics and advert record stamps with.
+/// The service key lives only in the record; nothing logs it.
+/// </summary>
+public class SDKStyle
+{
+    public const string ResName = "SDKStyle";
+
+    static SDKStyle? inst;
+    static ContentStore? instFrom;
+
+    public string Umeng_Key = "";
+    public bool UmengLog;
+    public string QuillonId = "";
+
+    /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
+    public static SDKStyle Instance
+    {
+        get
+        {
+            var store = World.Current?.content;
+            if (inst is null || !ReferenceEquals(store, instFrom))
+            {
+                instFrom = store;
+                inst = store?.LoadJson<SDKStyle>(ResName) ?? new SDKStyle();
+            }
+            return inst;
+        }
+    }
+
+    /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC by the world's wall clock.</summary>
+    public static long Timestamp => Time.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>The world's wall-clock time in UTC as "yyyy-MM-dd HH:mm:ss".</summary>
+    public static string TimeStr => Time.UtcNow.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Korvane.Engine;
+
+/// <summary>
+/// Build settings from the record "VersionStyle": version, build number, channel, test-build switch and packaging values.
+/// A missing or damaged record is reported by the content store and the defaults below stand in.
+/// The signing values are packaging settings that only the record carries; nothing logs them.
+/// </summary>
+public class VersionStyle
+{
+    public const string ResName = "VersionStyle";
+
+    static VersionStyle? inst;
+    static ContentStore? instFrom;
+
+    public int build;
+    public string productName = "Korvane";
+    public string provisionDis = "";
+    public string provisionDev = "";
+    public bool isLoadAB;
+    public eChannel Channel = eChannel.Google;
+    public string JobName = "Korvane";
+    public bool IsGM;
+
+    public string keystore_FileName = "";
+    public string keystorePass = "";
+    public string keyaliasName = "";
+    public string keyaliasPass = "";
+
+    public string version => "1.6";
+
+    public string FullVersion => version + "." + build.ToString(CultureInfo.InvariantCulture);
+
+    public bool isTestLoadAB => true;
+
+    public string bundleIdentifier => "org.korvane.game";
+
+    /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
+    public static VersionStyle Instance
+    {
+        get
+        {
+            var store = World.Current?.content;
+            if (inst is null || !ReferenceEquals(store, instFrom))
+            {
+                instFrom = store;
+                inst = store?.LoadJson<VersionStyle>(ResName) ?? new VersionStyle();
+            }
+            return inst;
+        }
+    }
+
+    /// <summary>Packaging writes the record; a running game never does.</summary>
+    public void Save() { }
+}

@@ -1,0 +1,169 @@
+#!/usr/bin/env python3
+"""Synthesises the game's clips into content/Audio/: "bg" (a looping music track), "bomb" and "victory".
+
+22.05 kHz mono 16-bit WAV. Deterministic: running it again writes the same bytes.
+Usage: python3 tools/make_audio.py [output folder]
+"""
+import math
+import os
+import random
+import struct
+import sys
+import wave
+
+RATE = 22050
+
+
+def note(name):
+    """Frequency of a note such as "C4" or "F#3" (A4 = 440 Hz)."""
+    names = {"C": -9, "D": -7, "E": -5, "F": -4, "G": -2, "A": 0, "B": 2}
+    semis = names[name[0]]
+    rest = name[1:]
+    if rest.startswith("#"):
+        semis += 1
+        rest = rest[1:]
+    elif rest.startswith("b"):
+        semis -= 1
+        rest = rest[1:]
+    return 440.0 * 2 ** ((semis + 12 * (int(rest) - 4)) / 12)
+
+
+def write(path, samples):
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", max(-32767, min(32767, int(round(s * 32767))))) for s in samples))
+
+
+def normalise(buf, peak):
+    top = max(abs(s) for s in buf) or 1.0
+    return [s * peak / top for s in buf]
+
+
+# --- bg: 4 bars of 4/4 at 96 beats a minute = 10 s, exactly 220500 samples ---------------------------------------
+
+BPM = 96
+BARS = 4
+BEAT = 60.0 / BPM
+LOOP = int(round(BARS * 4 * BEAT * RATE))
+assert LOOP == BARS * 4 * BEAT * RATE, "the loop must be a whole number of samples"
+
+CHORDS = [  # one chord a bar: C, Am, F, G
+    ("C3", ["C4", "E4", "G4"], ["C5", "G4", "E5", "G4", "C5", "E5", "G5", "E5"]),
+    ("A2", ["A3", "C4", "E4"], ["A4", "E4", "C5", "E4", "A4", "C5", "E5", "C5"]),
+    ("F2", ["F3", "A3", "C4"], ["F4", "C5", "A4", "C5", "F5", "C5", "A4", "C5"]),
+    ("G2", ["G3", "B3", "D4"], ["G4", "D5", "B4", "D5", "G5", "D5", "B4", "A4"]),
+]
+
+
+def periodic(freq):
+    """The frequency moved to a whole number of cycles in the loop, so a tone held across the seam joins itself."""
+    return round(freq * LOOP / RATE) * RATE / LOOP
+
+
+def make_bg():
+    buf = [0.0] * LOOP
+    bar = int(4 * BEAT * RATE)
+
+    # Pad: the chord tones as sines whose loudness swells with their bar. Every tone runs the whole loop at a whole
+    # number of cycles with phase 0, and every swell is periodic too, so the seam is continuous and sits at zero.
+    tones = {}
+    for i, (_, pad, _) in enumerate(CHORDS):
+        for n in pad:
+            tones.setdefault(n, []).append(i)
+    for n, bars in tones.items():
+        f = periodic(note(n))
+        for t in range(LOOP):
+            pos = t / bar  # bar position, 0 .. BARS
+            level = 0.0
+            for b in bars:
+                # Raised-cosine swell centred on the bar, one bar either side, wrapping round the loop.
+                d = (pos - (b + 0.5) + BARS / 2) % BARS - BARS / 2
+                if abs(d) < 1.0:
+                    level += 0.5 + 0.5 * math.cos(math.pi * d)
+            if level:
+                buf[t] += 0.10 * level * math.sin(2 * math.pi * f * t / RATE)
+
+    # Bass: one soft sine note a bar, faded to silence before the next so nothing crosses the seam.
+    for i, (root, _, _) in enumerate(CHORDS):
+        f = note(root)
+        start = i * bar
+        length = int(bar * 0.95)
+        for k in range(length):
+            env = min(1.0, k / (0.02 * RATE)) * (1 - k / length) ** 2
+            buf[start + k] += 0.22 * env * math.sin(2 * math.pi * f * k / RATE)
+
+    # Melody: soft plucked eighths over each chord, each ending within its own bar.
+    eighth = int(BEAT / 2 * RATE)
+    for i, (_, _, line) in enumerate(CHORDS):
+        for j, n in enumerate(line):
+            f = note(n)
+            start = i * bar + j * eighth
+            length = min(int(0.6 * RATE), (i + 1) * bar - start)
+            for k in range(length):
+                x = k / RATE
+                attack = min(1.0, k / (0.004 * RATE))
+                release = min(1.0, (length - k) / (0.03 * RATE))
+                env = attack * release * math.exp(-x * 6.0)
+                s = math.sin(2 * math.pi * f * x) + 0.25 * math.sin(4 * math.pi * f * x) * math.exp(-x * 10)
+                buf[start + k] += 0.16 * env * s
+
+    return normalise(buf, 0.5)
+
+
+# --- bomb: a soft low thump with a breath of noise, 0.3 s ---------------------------------------------------------
+
+def make_bomb():
+    rng = random.Random(7)
+    n = int(0.30 * RATE)
+    buf = []
+    phase = 0.0
+    noise = 0.0
+    for k in range(n):
+        x = k / RATE
+        f = 50 + 130 * math.exp(-x * 22)  # pitch falls from 180 Hz to 50 Hz
+        phase += 2 * math.pi * f / RATE
+        noise = 0.85 * noise + 0.15 * rng.uniform(-1, 1)  # gently low-passed
+        attack = min(1.0, k / (0.003 * RATE))
+        release = min(1.0, (n - k) / (0.04 * RATE))
+        s = math.sin(phase) * math.exp(-x * 14) + 0.6 * noise * math.exp(-x * 45)
+        buf.append(attack * release * s)
+    return normalise(buf, 0.45)
+
+
+# --- victory: a bright rising arpeggio that rings out, about 1.1 s ------------------------------------------------
+
+def make_victory():
+    notes = ["C5", "E5", "G5", "C6"]
+    step = 0.09
+    ring = 0.75
+    n = int((step * (len(notes) - 1) + ring) * RATE)
+    buf = [0.0] * n
+    for i, name in enumerate(notes):
+        f = note(name)
+        start = int(i * step * RATE)
+        length = n - start
+        for k in range(length):
+            x = k / RATE
+            attack = min(1.0, k / (0.003 * RATE))
+            release = min(1.0, (length - k) / (0.05 * RATE))
+            env = attack * release * math.exp(-x * (4.0 if i == len(notes) - 1 else 7.0))
+            s = math.sin(2 * math.pi * f * x) + 0.3 * math.sin(4 * math.pi * f * x) + 0.1 * math.sin(6 * math.pi * f * x)
+            buf[start + k] += env * s
+    return normalise(buf, 0.45)
+
+
+def main():
+    here = os.path.dirname(os.path.abspath(__file__))
+    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "content", "Audio")
+    os.makedirs(out, exist_ok=True)
+    for name, make in (("bg", make_bg), ("bomb", make_bomb), ("victory", make_victory)):
+        samples = make()
+        path = os.path.join(out, name + ".wav")
+        write(path, samples)
+        print(f"{path}: {len(samples)} samples, {len(samples) / RATE:.3f} s, {os.path.getsize(path)} bytes")
+
+
+if __name__ == "__main__":
+    main()

@@ -43,7 +43,6 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
@@ -95,6 +94,7 @@ internal sealed class DesktopHost
     {
         var input = new InputAdapter();
         var overlay = new FpsOverlay { Visible = smoke is not null };
+        var window = new WindowRequests(smoke is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
@@ -105,8 +105,7 @@ internal sealed class DesktopHost
         for (int frame = 0; ; frame++)
         {
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            overlay.Visible = window.Apply();
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -126,7 +125,7 @@ internal sealed class DesktopHost
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
                 else input.Feed(w.input, height);
                 manual?.Advance(1.0 / 60.0);
-                w.RunFrame();
+                if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;

@@ -37,5 +37,6 @@ internal sealed class LevelEntry : Behaviour
         Destroy(gameObject);
     }
 
-    static bool StartupSettled() => true;
+    // Start-up clears the battlefield just before it hides the loading screen; a level entered earlier would go with it.
+    static bool StartupSettled() => InitLoading.Inst is not { gameObject.activeSelf: true };
 }

@@ -77,6 +77,7 @@ public class KRMain : Behaviour
         if (line is not null) line.positionCount = 2;
         HideLine();
         HideTrail();
+        if (isTest) DBStyle.Inst.Init();
     }
 
     protected override void OnDestroy()
@@ -164,6 +165,7 @@ public class KRMain : Behaviour
         yield return new WaitForSeconds(1f);
         ending = null;
         ui?.GameOver(win);
+        DBStyle.Inst.Win(win);
     }
 
     void StopEnding()

@@ -37,7 +37,7 @@ internal static class ShellCalls
         }
     }
 
-    public static void ClearBattle(KRMain? main) { }
+    public static void ClearBattle(KRMain? main) => main?.Clear();
 
     public static void PlayGoldEff(int num) { }
 

@@ -16,7 +16,8 @@ public class LevelFlowTests : IDisposable
         public readonly List<string> calls = new();
         public void UpdateUI() => calls.Add("UpdateUI:" + KRMain.Inst?.isPlaying);
         public void UpdateSlider() => calls.Add("UpdateSlider");
-        public void GameOver(bool win) => calls.Add("GameOver:" + win);
+        // The result screen reads the level just played: the outcome is not booked yet.
+        public void GameOver(bool win) => calls.Add($"GameOver:{win} at index {DBStyle.Inst.index}");
     }
 
     [Fact]
@@ -35,11 +36,14 @@ public class LevelFlowTests : IDisposable
         Assert.Equal(2, s.log.Lines.Count(l => l.text == "GameOver:True"));
 
         s.host.RunSeconds(0.95);
-        Assert.DoesNotContain("GameOver:True", screen.calls);
+        Assert.Empty(screen.calls);
+        Assert.Equal(0, DBStyle.Inst.index);
         s.host.RunSeconds(0.1);
-        Assert.Equal(["GameOver:True"], screen.calls.Where(c => c.StartsWith("GameOver")));
+        Assert.Equal(["GameOver:True at index 0"], screen.calls);
+        Assert.Equal((1, 1), (DBStyle.Inst.index, DBStyle.Inst.curLevel));
         s.host.RunSeconds(2);
-        Assert.Single(screen.calls, "GameOver:True");
+        Assert.Single(screen.calls);
+        Assert.Equal(1, DBStyle.Inst.index);
     }
 
     [Fact]
@@ -54,7 +58,31 @@ public class LevelFlowTests : IDisposable
         s.main.GameOver(false);
         s.host.RunSeconds(2);
         Assert.Equal(["UpdateUI:False"], screen.calls);
+        Assert.Equal(0, DBStyle.Inst.data!.loseNum);
         Assert.False(s.mgr.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Three_lost_attempts_of_a_listed_level_bring_its_easy_variant_on_the_fourth()
+    {
+        s = new ControllerScenario().Build(eCamp.Main, 20).Build(eCamp.Green, 5).Load();
+        s.host.world.content.RegisterTemplate("levels/Easy/Level_0", () =>
+        {
+            var root = GameObject.CreateTemplate("Easy_0");
+            root.AddComponent<KRMapMgr>();
+            return root;
+        });
+        DBStyle.Inst.easyList.Add("Level_0");
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            Assert.Equal("Level_test(Clone)", s.mgr.gameObject.name);
+            s.main.GameOver(false);
+            s.host.RunSeconds(1.1);
+            s.main.Clear();
+            s.main.Play();
+        }
+        Assert.Equal(3, DBStyle.Inst.data!.loseNum);
+        Assert.Equal("Easy_0(Clone)", s.mgr.gameObject.name);
     }
 
     [Theory]

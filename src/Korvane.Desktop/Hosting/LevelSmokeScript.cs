@@ -6,7 +6,8 @@ namespace Korvane.Desktop.Hosting;
 
 /// <summary>
 /// Plays the entered level by mouse as a player would: once the camera has arrived, drags from a <c>Main</c> building
-/// to one it may link to, lets the cars drive, then swipes across the new road. Fails when the level does not start,
+/// to one it may link to, lets the cars drive, then swipes across the new road; the flight in is pictured on the way.
+/// Fails when the level does not start,
 /// the drag lays no link, no car drives or the swipe does not cut the road.
 /// </summary>
 internal sealed class LevelSmokeScript : SmokeScript
@@ -18,11 +19,13 @@ internal sealed class LevelSmokeScript : SmokeScript
     const int DriveFrames = 150;
     const int SwipeFrames = 14;
     const int SettleFrames = 30;
+    const int FlightShotAt = 15;
     /// <summary>How far either side of the road a swipe starts and ends, in world units.</summary>
     const float SwipeReach = 1.8f;
 
     Step step;
     int stepStart;
+    int flightFrames;
     KRBuild? from, to;
     Vector2 dragFrom, dragTo, swipeFrom, swipeTo;
 
@@ -30,7 +33,7 @@ internal sealed class LevelSmokeScript : SmokeScript
 
     public override bool Finished => step == Step.Done;
 
-    public override int ShotsExpected => 5;
+    public override int ShotsExpected => 6;
 
     public override void BeforeFrame(int frame, World world)
     {
@@ -39,6 +42,8 @@ internal sealed class LevelSmokeScript : SmokeScript
         switch (step)
         {
             case Step.WaitLevel:
+                // Half way through the flight from the hall, so the picture shows the camera moving in.
+                if (KRMain.Inst is { moveData.target: not null } && ++flightFrames == FlightShotAt) Shoot("00-flight");
                 if (!Arrived())
                 {
                     if (frame >= Frames - 1) Fail("the level did not start: no controller, no level, or the camera never arrived");

@@ -311,6 +311,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
     {
         SetCulling(false);
+        // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
     }
 

@@ -350,8 +350,16 @@ public class KRMain : Behaviour
             return;
         }
         if (line is null || !line.gameObject.activeSelf) return;
-        if (lstart is not null) lstart.position = line.GetPosition(0);
-        if (lend is not null) lend.position = line.GetPosition(1);
+        Mark(lstart, line.GetPosition(0));
+        Mark(lend, line.GetPosition(1));
+    }
+
+    // A marker's own renderer, when it has one, shows whether letting go lays the link.
+    void Mark(Transform? marker, Vector3 at)
+    {
+        if (marker is null) return;
+        marker.position = at;
+        if (marker.GetComponent<MeshRenderer>() is { } r && line is not null) r.tint = line.startColor;
     }
 
     bool Cast(LayerMask mask, out RaycastHit hit)

@@ -10,7 +10,6 @@ using Color = Korvane.Engine.Color;
 public static class KRMainBuilder
 {
     const float PreviewWidth = 0.32f;
-    const float MarkerSize = 0.9f;
 
     public static KRMain Build(Transform parent, Camera mainCamera)
     {
@@ -40,10 +39,11 @@ public static class KRMainBuilder
         var trail = trailGo.AddComponent<TrailRenderer>();
         trail.material = Unlit("swipe", Color.White);
         trail.time = 0.35f;
-        trail.startWidth = 0.35f;
-        trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.95f);
-        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.startWidth = 0.42f;
+        trail.endWidth = 0.05f;
+        // A dark blade reads on the light grounds and across the camp-coloured roads it cuts.
+        trail.startColor = new Color(0.14f, 0.19f, 0.29f, 0.9f);
+        trail.endColor = new Color(0.14f, 0.19f, 0.29f, 0f);
         trail.minVertexDistance = 0.1f;
         trail.sortingOrder = 11;
         main.taril = trail;
@@ -53,24 +53,47 @@ public static class KRMainBuilder
         return main;
     }
 
-    /// <summary>A flat ring: a white disc with a smaller dark centre, readable on any camp colour and on the ground.</summary>
+    /// <summary>
+    /// A flat ring lying round the point it marks, wide enough to circle a building's base: a band the controller tints
+    /// with the preview's colour, edged with a thin dark rim so it reads on light ground.
+    /// </summary>
     static Transform Marker(string name, Transform parent)
     {
-        var root = GameObject.Create(name, parent).transform;
-        Disc("rim", root, MarkerSize, 0f, Color.White);
-        Disc("hole", root, MarkerSize * 0.55f, 0.012f, new Color(0.16f, 0.2f, 0.27f, 0.85f));
-        return root;
+        var go = GameObject.Create(name, parent);
+        go.AddComponent<MeshFilter>().mesh = Band;
+        var band = go.AddComponent<MeshRenderer>();
+        band.material = Unlit(name, Color.White);
+        band.sortingOrder = 12;
+        var rim = GameObject.Create("rim", go.transform);
+        rim.AddComponent<MeshFilter>().mesh = Rim;
+        var r = rim.AddComponent<MeshRenderer>();
+        r.material = Unlit(name + "_rim", new Color(0.12f, 0.16f, 0.24f, 0.8f));
+        r.sortingOrder = 13;
+        return go.transform;
     }
 
-    static void Disc(string name, Transform parent, float size, float lift, Color color)
+    static readonly Mesh Band = Ring("marker_band", 1.05f, 1.3f);
+    static readonly Mesh Rim = Ring("marker_rim", 1.3f, 1.38f);
+
+    /// <summary>A flat ring in the XZ plane between two radii, faced both ways so it shows from any side.</summary>
+    static Mesh Ring(string name, float inner, float outer, int segments = 48)
     {
-        var go = GameObject.Create(name, parent);
-        go.transform.localPosition = new Vector3(0, lift, 0);
-        go.transform.localScale = new Vector3(size, 0.02f, size);
-        go.AddComponent<MeshFilter>().mesh = Mesh.Cylinder;
-        var r = go.AddComponent<MeshRenderer>();
-        r.material = Unlit(name, color);
-        r.sortingOrder = 12;
+        var verts = new Vector3[segments * 2];
+        var normals = new Vector3[verts.Length];
+        var tris = new int[segments * 12];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            verts[i * 2] = dir * inner;
+            verts[i * 2 + 1] = dir * outer;
+            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
+            int j = (i + 1) % segments;
+            int a0 = i * 2, a1 = i * 2 + 1, b0 = j * 2, b1 = j * 2 + 1, t = i * 12;
+            (tris[t], tris[t + 1], tris[t + 2], tris[t + 3], tris[t + 4], tris[t + 5]) = (a0, b0, a1, a1, b0, b1);
+            (tris[t + 6], tris[t + 7], tris[t + 8], tris[t + 9], tris[t + 10], tris[t + 11]) = (a0, a1, b0, a1, b1, b0);
+        }
+        return new Mesh { name = name, vertices = verts, normals = normals, triangles = tris };
     }
 
     static Material Unlit(string name, Color color) => new(name, color) { unlit = true, transparent = true, renderQueue = 3100 };

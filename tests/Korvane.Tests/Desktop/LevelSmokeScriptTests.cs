@@ -22,13 +22,14 @@ public class LevelSmokeScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_script_lays_a_link_by_mouse_lets_cars_drive_and_cuts_it()
+    public void The_script_pictures_the_flight_lays_a_link_by_mouse_lets_cars_drive_and_cuts_it()
     {
-        s = new ControllerScenario().Build(eCamp.Main, 20, x: 0).Build(eCamp.Green, 5, x: 6).Load();
+        s = new ControllerScenario().Build(eCamp.Main, 20, x: 0).Build(eCamp.Green, 5, x: 6).Load(arrive: false);
+        s.main.MoveCamera(1);
         var script = Run();
         Assert.Empty(script.failures);
         Assert.True(script.Finished);
-        Assert.Equal(["01-level", "02-drag", "03-cars", "04-swipe", "05-cut"], script.shots);
+        Assert.Equal(["00-flight", "01-level", "02-drag", "03-cars", "04-swipe", "05-cut"], script.shots);
         Assert.Empty(s[0].lines);
     }
 

@@ -5,7 +5,7 @@ public static class Program
 {
     static readonly (string name, string options, Func<string[], int> run)[] benchmarks =
     [
-        ("engine", "[--kinematic]", EngineBench.Run),
+        ("engine", "[--kinematic] [--pool]", EngineBench.Run),
     ];
 
     public static int Main(string[] args)

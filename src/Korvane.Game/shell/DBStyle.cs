@@ -79,7 +79,7 @@ public class DBStyle
         var store = World.Current?.content;
         var file = RecordReader.FileLabel(store, shopTxt);
         shopData = LoadCatalogue(store, file);
-        ShopSkins.LeaveOutUnresolved(shopData, store, file);
+        if (!shopData.builtIn) ShopSkins.LeaveOutUnresolved(shopData, store, file);
         shopData.Init(data);
         ShopSkins.CheckSelections(shopData, data, file);
     }

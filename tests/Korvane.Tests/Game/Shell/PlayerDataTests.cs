@@ -1,3 +1,5 @@
+using Korvane.Engine;
+
 namespace Korvane.Tests.Game.Shell;
 
 public class PlayerDataTests : IDisposable
@@ -110,16 +112,19 @@ public class PlayerDataTests : IDisposable
         style.Gold = 70;
         Assert.Equal((6, 6, 70, false), (style.index, style.curLevel, style.Gold, s.world.prefs.HasKey(DBData.Key)));
 
-        ShellCalls.PlayMusic("bg");
+        PublicAudioPlayer.PlayMusic("bg");
         style.isMusic = false;
-        Assert.False(ShellCalls.isPlayMusic);
+        Assert.False(PublicAudioPlayer.isPlayMusic);
+        var fade = s.host.audio.Calls(AudioCallKind.Fade).Last();
+        Assert.Equal(("bg", 0f, 0.3f), (fade.name, fade.value, fade.seconds));
         Assert.Contains("\"isMusic\":false", Stored);
+        s.host.RunSeconds(0.5);
         style.isMusic = true;
-        Assert.True(ShellCalls.isPlayMusic);
-        Assert.Equal(2, s.Infos.Count(l => l == "PlayMusic:bg"));
+        Assert.True(PublicAudioPlayer.isPlayMusic);
+        Assert.Equal(["bg", "bg"], s.Played);
 
         style.isSound = false;
-        Assert.False(ShellCalls.isPlaySound);
+        Assert.False(PublicAudioPlayer.isPlaySound);
         style.Vibrate = false;
         style.OpenReviewTime = 4;
         Assert.Contains("\"isSound\":false,\"isMusic\":true,\"vibrate\":false,\"openReview\":4", Stored);

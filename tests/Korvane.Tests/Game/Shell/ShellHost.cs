@@ -5,7 +5,7 @@ namespace Korvane.Tests.Game.Shell;
 
 /// <summary>
 /// A headless world over the shipped content (or a given folder) with the log captured, and the shell's process-wide
-/// state (player data, audio switches, host requests) reset before and after.
+/// state (player data, audio and haptics switches, host requests) reset before and after.
 /// </summary>
 internal sealed class ShellHost : IDisposable
 {
@@ -36,14 +36,18 @@ internal sealed class ShellHost : IDisposable
         return this;
     }
 
+    /// <summary>Clips started on the audio device, in order.</summary>
+    public List<string> Played => host.audio.Calls(AudioCallKind.Play).Select(c => c.name).ToList();
+
     public List<string> Infos => log.Lines.Where(l => l.level == LogLevel.Info).Select(l => l.text).ToList();
 
     static void ResetStatics()
     {
         DBStyle.Inst = null!;
-        ShellCalls.isPlayMusic = true;
-        ShellCalls.isPlaySound = true;
-        ShellCalls.backMusicName = "";
+        PublicAudioPlayer.isPlayMusic = true;
+        PublicAudioPlayer.isPlaySound = true;
+        PublicAudioPlayer.backMusicName = "";
+        Vibrate.hapticsSwitch = static () => true;
         HostRequests.targetFrameRate = 0;
         HostRequests.fullScreen = false;
         HostRequests.runInBackground = false;

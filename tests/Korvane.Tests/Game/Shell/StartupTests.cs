@@ -5,7 +5,7 @@ namespace Korvane.Tests.Game.Shell;
 
 public class StartupTests
 {
-    static readonly string[] Markers = ["【InitLoading Awake】", "【Load Hall】", "[info]:", "PlayMusic:", "【Load initComplete】:"];
+    static readonly string[] Markers = ["【InitLoading Awake】", "【Load Hall】", "[info]:", "【Load initComplete】:"];
 
     [Fact]
     public void Start_up_brings_in_the_hall_on_frame_two_and_hides_the_loading_screen_once_after_its_waits()
@@ -19,6 +19,7 @@ public class StartupTests
         Assert.Equal((60, true, true, false),
             (HostRequests.targetFrameRate, HostRequests.runInBackground, HostRequests.neverSleep, HostRequests.fullScreen));
         Assert.Equal("skin_map_meadow", KRPool.Inst!.curMap!.name);
+        Assert.Equal(["bg"], s.Played);
 
         // End of frame 2, end of frame 3, then 0.3 s of game time: 0.3 as a float is a hair over 18 frames, so 19 more.
         int doneAt = 0;
@@ -56,12 +57,13 @@ public class StartupTests
     [Theory]
     [InlineData(true, "bg")]
     [InlineData(false, "")]
-    public void The_saved_switches_reach_the_audio_player_and_bg_plays_only_with_music_on(bool music, string remembered)
+    public void The_saved_switches_reach_the_audio_player_and_haptics_and_bg_plays_only_with_music_on(bool music, string remembered)
     {
         using var s = new ShellHost();
-        s.world.prefs.SetString(DBData.Key, new DBData { isMusic = music, isSound = !music }.ToJson());
+        s.world.prefs.SetString(DBData.Key, new DBData { isMusic = music, isSound = !music, vibrate = !music }.ToJson());
         s.BootToHall();
-        Assert.Equal((music, !music, remembered), (ShellCalls.isPlayMusic, ShellCalls.isPlaySound, ShellCalls.backMusicName));
-        Assert.Equal(music ? 1 : 0, s.Infos.Count(l => l == "PlayMusic:bg"));
+        Assert.Equal((music, !music, remembered), (PublicAudioPlayer.isPlayMusic, PublicAudioPlayer.isPlaySound, PublicAudioPlayer.backMusicName));
+        Assert.Equal(music ? ["bg"] : [], s.Played);
+        Assert.Equal(!music, Vibrate.hapticsSwitch());
     }
 }

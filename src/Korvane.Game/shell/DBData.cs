@@ -4,7 +4,7 @@ using Korvane.Engine;
 
 /// <summary>
 /// The persistent player record, stored as JSON under "_DBData_" in the preference store; field order is the key
-/// order of the stored text. A stored text that cannot be read is kept aside under its own key before the game starts
+/// order of the stored text. A stored text that cannot be read is moved under a key of its own before the game starts
 /// over with a fresh record, so a later save cannot destroy the coins and progress it holds.
 /// </summary>
 public class DBData
@@ -70,8 +70,10 @@ public class DBData
         var key = DamagedKeyPrefix + stamp;
         for (int i = 1; PlayerPrefs.HasKey(key); i++) key = $"{DamagedKeyPrefix}{stamp}-{i}";
         PlayerPrefs.SetString(key, text);
+        // Moved rather than copied, so launches that end before a save do not keep it aside again and again.
+        PlayerPrefs.DeleteKey(Key);
         PlayerPrefs.Save();
         var file = World.Current?.prefs.FilePath ?? "the preference store";
-        Log.Error($"unreadable player record kept under the key {key} in {file}; starting with a fresh record");
+        Log.Error($"unreadable player record moved to the key {key} in {file}; starting with a fresh record");
     }
 }

@@ -79,7 +79,7 @@ public class DBStyle
         var store = World.Current?.content;
         var file = RecordReader.FileLabel(store, shopTxt);
         shopData = LoadCatalogue(store, file);
-        ShopSkins.LeaveOutUnresolved(shopData, store, file);
+        if (!shopData.builtIn) ShopSkins.LeaveOutUnresolved(shopData, store, file);
         shopData.Init(data);
         ShopSkins.CheckSelections(shopData, data, file);
     }
@@ -208,7 +208,7 @@ public class DBStyle
         get => data?.isSound ?? true;
         set
         {
-            ShellCalls.isPlaySound = value;
+            PublicAudioPlayer.isPlaySound = value;
             if (data is null) return;
             data.isSound = value;
             Save();
@@ -221,8 +221,8 @@ public class DBStyle
         get => data?.isMusic ?? true;
         set
         {
-            if (value) ShellCalls.OpenMusicAndPlay();
-            else ShellCalls.CloseMusic(0.3f);
+            if (value) PublicAudioPlayer.OpenMusicAndPlay();
+            else PublicAudioPlayer.CloseMusic(0.3f);
             if (data is null) return;
             data.isMusic = value;
             Save();

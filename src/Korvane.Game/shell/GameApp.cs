@@ -38,7 +38,7 @@ public class GameApp : Behaviour
     {
         if (ran) return;
         ran = true;
-        DrawFps.SetShow(ShellCalls.IsGM);
+        DrawFps.SetShow(VersionStyle.Instance.IsGM);
         InitData();
     }
 
@@ -49,9 +49,10 @@ public class GameApp : Behaviour
         var map = style.shopData?.getCurData(eItemType.Map);
         if (map is null) Log.Error("no map skin selected; the battlefield has no scenery");
         else KRPool.Inst?.SetMap(map);
-        ShellCalls.isPlayMusic = style.isMusic;
-        ShellCalls.isPlaySound = style.isSound;
-        ShellCalls.PlayMusic("bg");
+        PublicAudioPlayer.isPlayMusic = style.isMusic;
+        PublicAudioPlayer.isPlaySound = style.isSound;
+        Vibrate.hapticsSwitch = static () => DBStyle.Inst.Vibrate;
+        PublicAudioPlayer.PlayMusic("bg");
         StartCoroutine(StartSequence());
     }
 

@@ -15,6 +15,9 @@ public class KRShopData
     /// <summary>Entries were lost to a damaged file; owned ids it no longer lists are then kept in the record.</summary>
     [NonSerialized] public bool damaged;
 
+    /// <summary>The built-in stand-in, matched to the shipped skins; nothing is left out of it.</summary>
+    [NonSerialized] public bool builtIn;
+
     public static KRShopData CreateFromJSON(string json) => CreateFromJSON(json, "catalogue");
 
     /// <summary>
@@ -24,7 +27,9 @@ public class KRShopData
     public static KRShopData CreateFromJSON(string json, string file)
     {
         var shop = new KRShopData();
-        shop.damaged = !RecordReader.Fill(shop, json, file, entryWise: true);
+        var read = RecordReader.Fill(shop, json, file, entryWise: true, instead: "using the built-in catalogue");
+        if (read == RecordReader.ReadResult.Unreadable) return BuiltIn();
+        shop.damaged = read != RecordReader.ReadResult.Whole;
         if (shop.damaged && shop.items.Count == 0)
         {
             Log.Error($"{file}: no readable entries; using the built-in catalogue");
@@ -63,6 +68,7 @@ public class KRShopData
             initItems = [new DBShopData { id = car.id, num = 1 }, new DBShopData { id = build.id, num = 1 }, new DBShopData { id = map.id, num = 1 }],
             initIds = [car.id, build.id, map.id],
             damaged = true,
+            builtIn = true,
         };
     }
 

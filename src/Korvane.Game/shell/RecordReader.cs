@@ -12,15 +12,18 @@ using Korvane.Engine;
 /// </summary>
 internal static class RecordReader
 {
+    public enum ReadResult { Whole, Partial, Unreadable }
+
     static readonly JsonDocumentOptions documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     static readonly string[] textExtensions = [".json", ".txt", ".bytes"];
     static readonly Regex pathStep = new(@"\.([A-Za-z_]\w*)|\[(\d+)\]", RegexOptions.CultureInvariant);
 
     /// <summary>
-    /// Fills <paramref name="into"/> from <paramref name="json"/>; <paramref name="file"/> names the source in log lines.
-    /// With <paramref name="entryWise"/>, lists of records keep their good entries. Answers whether everything was read.
+    /// Fills <paramref name="into"/> from <paramref name="json"/>; <paramref name="file"/> names the source in log lines and
+    /// <paramref name="instead"/> says what the game does when nothing can be read. With <paramref name="entryWise"/>,
+    /// lists of records keep their good entries.
     /// </summary>
-    public static bool Fill<T>(T into, string json, string file, bool entryWise = false) where T : class
+    public static ReadResult Fill<T>(T into, string json, string file, bool entryWise = false, string instead = "using the defaults") where T : class
     {
         JsonDocument doc;
         try
@@ -29,16 +32,16 @@ internal static class RecordReader
         }
         catch (JsonException e)
         {
-            Log.Error($"{file}: not valid JSON ({e.Message}); using the defaults");
-            return false;
+            Log.Error($"{file}: not valid JSON ({e.Message}); {instead}");
+            return ReadResult.Unreadable;
         }
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Log.Error($"{file}: expected a JSON object, found {Describe(root)}; using the defaults");
-                return false;
+                Log.Error($"{file}: expected a JSON object, found {Describe(root)}; {instead}");
+                return ReadResult.Unreadable;
             }
             var info = ContentJson.Options.GetTypeInfo(typeof(T));
             bool whole = true;
@@ -50,7 +53,7 @@ internal static class RecordReader
                     ? FillList(into, member, element, p.Value, file)
                     : FillField(into, member, p.Value, file);
             }
-            return whole;
+            return whole ? ReadResult.Whole : ReadResult.Partial;
         }
     }
 

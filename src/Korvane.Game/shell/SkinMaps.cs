@@ -24,7 +24,7 @@ public static class SkinMaps
         };
         kit.Part("ground", Mesh.PlaneMesh, "ground", ground, new Vector3(0, -0.02f, 2), new Vector3(90, 1, 70));
         int i = 0;
-        for (float z = -16; z <= 28; z += 5)
+        for (float z = -11; z <= 29; z += 5)
             for (float x = -30; x <= 30; x += 5)
             {
                 // A fixed scatter, so every launch shows the same scenery.

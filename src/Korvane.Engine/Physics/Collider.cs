@@ -1,7 +1,79 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Korvane.Engine;
 
-/// <summary>Placeholder: replaced by the physics facade.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// A shape on an object's layer that ray casts, overlap queries and trigger contacts see. Its pose, scale and
+/// rotation follow the transform. Without a <see cref="Rigidbody"/> above it, it is a static collider that may still
+/// be moved through its transform; with one, it is part of that body.
+/// A collider counts only while it is enabled on an active object.
+/// </summary>
+public abstract class Collider : Behaviour
 {
+    /// <summary>A trigger reports contacts and is seen by queries, but nothing collides with it.</summary>
     public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    // Physics-world state; never copied to clones, so each copy gets its own body and shape.
+    internal PhysicsWorld? owner;
+    internal int physicsId = -1;
+    internal int listIndex = -1;
+    internal int pairCount;
+    internal int layer;
+    internal bool needsBind;
+    internal WorldShape placed;
+    internal RigidBodyShape? shape;
+    internal JBody? ownBody;
+    internal Rigidbody? boundBody;
+    // The shape's place in its body's frame, when it is part of a rigidbody.
+    internal Vector3 bodyOffset;
+    internal Quaternion bodyRotation = Quaternion.Identity;
+
+    private protected Collider() { }
+
+    /// <summary>The rigidbody this collider moves with: the first enabled one on this object or above it.</summary>
+    public Rigidbody? attachedRigidbody => PhysicsWorld.FindRigidbody(transform);
+
+    /// <summary>World-space bounding box at the transform's current pose.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var s = Place();
+            var b = new Bounds();
+            b.SetMinMax(s.min, s.max);
+            return b;
+        }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position) => ShapeOverlap.ClosestPoint(Place(), position);
+
+    /// <summary>Casts a ray against this collider only, ignoring layers and the trigger flag.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        var world = owner;
+        if (world is null) return false;
+        return world.RaycastOne(this, ray, maxDistance, out hitInfo);
+    }
+
+    /// <summary>Where the shape is now, computed from the transform.</summary>
+    internal abstract WorldShape Place();
+
+    /// <summary>A physics shape of the placed size, centred on its own origin.</summary>
+    internal abstract RigidBodyShape CreateShape(in WorldShape placed);
+
+    /// <summary>Resizes a shape made by <see cref="CreateShape"/>.</summary>
+    internal abstract void ResizeShape(RigidBodyShape s, in WorldShape placed);
+
+    protected internal override void OnEnable() => World.Current?.physics.Add(this);
+
+    protected internal override void OnDisable() => owner?.Remove(this);
+
+    /// <summary>Lengths below this make a shape without volume, which the physics library refuses.</summary>
+    internal const float MinExtent = 1e-4f;
 }

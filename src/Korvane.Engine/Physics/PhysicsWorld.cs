@@ -1,9 +1,387 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
 namespace Korvane.Engine;
 
-/// <summary>Placeholder: replaced by the physics facade.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics of one world: colliders and rigidbodies mirrored into the physics library, the layer collision matrix,
+/// queries, and trigger contacts. Each step: transforms are synced into bodies (static colliders and kinematic bodies
+/// follow their transforms; moved dynamic bodies are teleported), the library steps, dynamic bodies write their
+/// transforms, then trigger contacts are found and delivered.
+/// Queries sync transforms first (see <see cref="autoSyncTransforms"/>), so they see colliders made or moved this frame.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(World world) { }
-    internal void Step(float dt) { }
-    public void Dispose() { }
+    readonly JWorld jworld;
+    internal readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> rigidbodies = new();
+    Collider?[] byId = new Collider?[256];
+    readonly Stack<int> freeIds = new();
+    int idCount;
+    // Bit b of entry a is set when layers a and b collide and make contacts.
+    readonly uint[] layerMatrix = new uint[LayerMask.LayerCount];
+    readonly TriggerContacts contacts;
+    Vector3 _gravity = new(0f, -9.81f, 0f);
+    // Proxies were moved by direct pose writes and the tree has not looked at them yet.
+    bool treeStale;
+    // Of those, some collide, so the library should see them before it steps.
+    bool solidMoved;
+    bool disposed;
+
+    /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
+    public bool queriesHitTriggers = true;
+
+    /// <summary>When true, every query first brings bodies up to date with their transforms.</summary>
+    public bool autoSyncTransforms = true;
+
+    internal PhysicsWorld(World world)
+    {
+        _ = world;
+        jworld = new JWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = new ContactFilter(this) };
+        Array.Fill(layerMatrix, uint.MaxValue);
+        contacts = new TriggerContacts(this);
+        preFilter = RayPreFilter;
+        postFilter = RayPostFilter;
+    }
+
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            jworld.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Number of colliders taking part (enabled, on active objects).</summary>
+    public int colliderCount => colliders.Count;
+
+    /// <summary>Number of trigger contacts going on.</summary>
+    public int triggerContactCount => contacts.Count;
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            layerMatrix[layer1] &= ~(1u << layer2);
+            layerMatrix[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            layerMatrix[layer1] |= 1u << layer2;
+            layerMatrix[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return !LayersCollide(layer1, layer2);
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerMask.LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0 to 31");
+    }
+
+    internal Collider? ColliderById(int id) => (uint)id < (uint)idCount ? byId[id] : null;
+
+    /// <summary>The first enabled rigidbody on this transform's object or above it.</summary>
+    internal static Rigidbody? FindRigidbody(Transform t)
+    {
+        for (var x = t; x is not null; x = x.parent)
+        {
+            var comps = x.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { owner: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (disposed || c.owner is not null) return;
+        c.owner = this;
+        c.physicsId = AllocateId(c);
+        c.listIndex = colliders.Count;
+        c.pairCount = 0;
+        c.needsBind = true;
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.owner != this) return;
+        contacts.EndPairsOf(c);
+        Unbind(c);
+        int last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[c.listIndex] = moved;
+        moved.listIndex = c.listIndex;
+        colliders.RemoveAt(last);
+        byId[c.physicsId] = null;
+        freeIds.Push(c.physicsId);
+        c.physicsId = -1;
+        c.listIndex = -1;
+        c.owner = null;
+    }
+
+    int AllocateId(Collider c)
+    {
+        int id = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
+        if (id >= byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        byId[id] = c;
+        return id;
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (disposed || rb.owner is not null) return;
+        rb.owner = this;
+        rb.listIndex = rigidbodies.Count;
+        rigidbodies.Add(rb);
+        rb.CreateBody(jworld);
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.owner != this) return;
+        // The body takes its shapes with it; its colliders become static at the next sync.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.boundBody != rb) continue;
+            c.shape = null;
+            c.boundBody = null;
+            c.needsBind = true;
+        }
+        if (!disposed && rb.body is not null) jworld.Remove(rb.body);
+        rb.ForgetBody();
+        int last = rigidbodies.Count - 1;
+        var moved = rigidbodies[last];
+        rigidbodies[rb.listIndex] = moved;
+        moved.listIndex = rb.listIndex;
+        rigidbodies.RemoveAt(last);
+        rb.listIndex = -1;
+        rb.owner = null;
+    }
+
+    /// <summary>Brings every body and collider up to date with its transform.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        Sync(stepping: false, 0f);
+        if (treeStale) UpdateTree();
+    }
+
+    void EnsureSynced()
+    {
+        if (autoSyncTransforms) SyncTransforms();
+    }
+
+    void UpdateTree()
+    {
+        jworld.DynamicTree.Update(false, 0f);
+        treeStale = false;
+        solidMoved = false;
+    }
+
+    internal void Step(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        Sync(stepping: true, dt);
+        // Colliders teleported into others must be in the tree before contacts are looked for.
+        if (solidMoved) UpdateTree();
+        jworld.Step(dt, false);
+        treeStale = false;
+        solidMoved = false;
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.boundBody is { movedThisStep: true }) c.placed = c.Place();
+        }
+        contacts.Run();
+    }
+
+    void Sync(bool stepping, float dt)
+    {
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (stepping) rb.PreStep(dt);
+            else rb.FollowTransform();
+        }
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+    }
+
+    void SyncCollider(Collider c)
+    {
+        var placed = c.Place();
+        c.layer = c.gameObject.layer;
+        var rb = FindRigidbody(c.transform);
+        if (c.needsBind || c.shape is null || rb != c.boundBody)
+        {
+            Unbind(c);
+            Bind(c, rb, placed);
+        }
+        else if (rb is null)
+        {
+            bool moved = false;
+            if (!placed.SameSize(c.placed))
+            {
+                c.ResizeShape(c.shape, placed);
+                moved = true;
+            }
+            if (!placed.SamePlace(c.placed))
+            {
+                // Writing the pose directly skips a full tree update per body; the tree refreshes active proxies in one pass.
+                ref var data = ref c.ownBody!.Data;
+                data.Position = placed.center.ToJ();
+                data.Orientation = placed.rotation.ToJ();
+                moved = true;
+            }
+            if (moved) MarkMoved(c.shape, c.isTrigger);
+        }
+        else
+        {
+            BodyOffset(rb, placed, out var offset, out var rotation);
+            if (!placed.SameSize(c.placed) || !Near(offset, c.bodyOffset) || !Near(rotation, c.bodyRotation))
+            {
+                Unbind(c);
+                Bind(c, rb, placed);
+            }
+        }
+        c.placed = placed;
+    }
+
+    void MarkMoved(RigidBodyShape s, bool trigger)
+    {
+        jworld.DynamicTree.ActivateProxy(s);
+        treeStale = true;
+        if (!trigger) solidMoved = true;
+    }
+
+    /// <summary>Lets the tree pick up a body whose pose was written directly.</summary>
+    internal void ActivateShapesOf(JBody b)
+    {
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            MarkMoved(s, ColliderShapes.OwnerOf(s)?.isTrigger ?? false);
+        }
+    }
+
+    void Bind(Collider c, Rigidbody? rb, in WorldShape placed)
+    {
+        if (rb is null)
+        {
+            var s = c.CreateShape(placed);
+            var b = jworld.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.AddShape(s, MassInertiaUpdateMode.Preserve);
+            b.Position = placed.center.ToJ();
+            b.Orientation = placed.rotation.ToJ();
+            b.Tag = c;
+            c.shape = s;
+            c.ownBody = b;
+        }
+        else
+        {
+            BodyOffset(rb, placed, out var offset, out var rotation);
+            var inner = c.CreateShape(placed);
+            bool offCentre = offset.LengthSquared() > 1e-10f || MathF.Abs(rotation.W) < 1f - 1e-6f;
+            RigidBodyShape s = offCentre ? new ColliderOffsetShape(c, inner, offset, rotation) : inner;
+            rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
+            rb.shapeCount++;
+            rb.ApplyMass();
+            c.shape = s;
+            c.bodyOffset = offset;
+            c.bodyRotation = rotation;
+        }
+        c.boundBody = rb;
+        c.needsBind = false;
+        if (!c.isTrigger) solidMoved = true;
+    }
+
+    void Unbind(Collider c)
+    {
+        var s = c.shape;
+        if (s is not null && !disposed)
+        {
+            if (c.ownBody is not null)
+            {
+                jworld.Remove(c.ownBody);
+            }
+            else if (c.boundBody?.body is { } b)
+            {
+                b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                c.boundBody.shapeCount--;
+                c.boundBody.ApplyMass();
+            }
+        }
+        c.shape = null;
+        c.ownBody = null;
+        c.boundBody = null;
+        c.needsBind = true;
+    }
+
+    /// <summary>A placed shape's pose in its rigidbody's frame (the body sits at the rigidbody's transform).</summary>
+    static void BodyOffset(Rigidbody rb, in WorldShape placed, out Vector3 offset, out Quaternion rotation)
+    {
+        var inv = Quaternion.Conjugate(rb.syncedRotation);
+        offset = Vector3.Transform(placed.center - rb.syncedPosition, inv);
+        // A sphere looks the same turned; keeping it unturned saves rebuilding it as the body spins.
+        rotation = placed.isSphere ? Quaternion.Identity : Quaternion.Normalize(inv * placed.rotation);
+        if (rotation.W < 0) rotation = Quaternion.Negate(rotation);
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-8f * MathF.Max(1f, a.LengthSquared());
+
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var c in colliders)
+        {
+            c.owner = null;
+            c.shape = null;
+            c.ownBody = null;
+            c.boundBody = null;
+        }
+        foreach (var rb in rigidbodies)
+        {
+            rb.ForgetBody();
+            rb.owner = null;
+        }
+        colliders.Clear();
+        rigidbodies.Clear();
+        jworld.Dispose();
+    }
+
+    /// <summary>Keeps triggers and ignored layer pairs out of the library's contacts.</summary>
+    sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            var ca = ColliderShapes.OwnerOf(a);
+            var cb = ColliderShapes.OwnerOf(b);
+            if (ca is null || cb is null) return true;
+            if (ca.isTrigger || cb.isTrigger) return false;
+            return physics.LayersCollide(ca.layer, cb.layer);
+        }
+    }
 }

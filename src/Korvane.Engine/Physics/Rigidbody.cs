@@ -1,0 +1,385 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// Puts an object under the physics simulation. A dynamic body moves by forces, gravity and collisions and drives its
+/// transform after each step; a kinematic body follows its transform (or <see cref="MovePosition"/>) and pushes dynamic
+/// ones. The colliders on this object and its children (down to the next rigidbody) make up its shape.
+/// A disabled rigidbody is no body at all: its colliders become static.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    [SerializeField] float _mass = 1f;
+    [SerializeField] float _drag;
+    [SerializeField] float _angularDrag = 0.05f;
+    [SerializeField] bool _useGravity = true;
+    [SerializeField] bool _isKinematic;
+    [SerializeField] RigidbodyConstraints _constraints;
+
+    internal PhysicsWorld? owner;
+    internal JBody? body;
+    internal int listIndex = -1;
+    internal int shapeCount;
+    // The transform pose the body last agreed with: a different pose means game code moved the transform.
+    internal Vector3 syncedPosition;
+    internal Quaternion syncedRotation = Quaternion.Identity;
+    internal bool movedThisStep;
+    Vector3 pendingVelocity, pendingAngularVelocity;
+    // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.
+    Vector3 accumulatedForce, accumulatedTorque;
+    bool hasTargetPosition, hasTargetRotation;
+    Vector3 targetPosition;
+    Quaternion targetRotation = Quaternion.Identity;
+
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = MathF.Max(value, 1e-7f);
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Linear damping per second: velocity loses this fraction of itself each second.</summary>
+    public float drag { get => _drag; set => _drag = MathF.Max(0, value); }
+
+    public float angularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0, value); }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (body is not null) body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Kinematic bodies ignore forces and follow their transform; switching back makes the body fall and tumble again.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (body is null) return;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            ApplyMotionType();
+        }
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (body is not null) body.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    public Vector3 velocity
+    {
+        get => body is null ? pendingVelocity : body.Velocity.ToV();
+        set
+        {
+            if (body is null) { pendingVelocity = value; return; }
+            if (_isKinematic) return;
+            body.Velocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body is null ? pendingAngularVelocity : body.AngularVelocity.ToV();
+        set
+        {
+            if (body is null) { pendingAngularVelocity = value; return; }
+            if (_isKinematic) return;
+            body.AngularVelocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The body's position; setting it moves the body and its transform at once.</summary>
+    public Vector3 position
+    {
+        get => body is null ? transform.position : body.Position.ToV();
+        set
+        {
+            transform.position = value;
+            if (body is not null) Teleport(transform.position, transform.rotation);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => body is null ? transform.rotation : body.Orientation.ToQ();
+        set
+        {
+            transform.rotation = value;
+            if (body is not null) Teleport(transform.position, transform.rotation);
+        }
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || _isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                accumulatedForce += force;
+                break;
+            case ForceMode.Acceleration:
+                accumulatedForce += force * _mass;
+                break;
+            case ForceMode.Impulse:
+                body.Velocity += (force / _mass).ToJ();
+                break;
+            case ForceMode.VelocityChange:
+                body.Velocity += force.ToJ();
+                break;
+        }
+        body.SetActivationState(true);
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>A force given in the body's local axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
+
+    /// <summary>A force applied at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || _isKinematic) return;
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - body.Position.ToV(), force), mode);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || _isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                accumulatedTorque += torque;
+                break;
+            case ForceMode.Acceleration:
+                accumulatedTorque += JVector.Transform(torque.ToJ(), Inertia()).ToV();
+                break;
+            case ForceMode.Impulse:
+                body.AngularVelocity += JVector.Transform(torque.ToJ(), body.Data.InverseInertiaWorld);
+                break;
+            case ForceMode.VelocityChange:
+                body.AngularVelocity += torque.ToJ();
+                break;
+        }
+        body.SetActivationState(true);
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, rotation), mode);
+
+    /// <summary>Velocity of the body at a world point, turning included.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (body is null) return Vector3.Zero;
+        return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), worldPoint - body.Position.ToV());
+    }
+
+    /// <summary>Moves the body to <paramref name="position"/> during the next step; a kinematic body sweeps there and pushes what it meets.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        targetPosition = position;
+        hasTargetPosition = true;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        targetRotation = Quaternion.Normalize(rotation);
+        hasTargetRotation = true;
+    }
+
+    public void Sleep() => body?.SetActivationState(false);
+
+    public void WakeUp() => body?.SetActivationState(true);
+
+    public bool IsSleeping() => body is null || !body.IsActive;
+
+    protected internal override void OnEnable() => World.Current?.physics.Add(this);
+
+    protected internal override void OnDisable() => owner?.Remove(this);
+
+    /// <summary>Makes the physics body at the transform's pose, with this component's settings.</summary>
+    internal void CreateBody(Jitter2.World world)
+    {
+        var b = world.CreateRigidBody();
+        body = b;
+        b.Tag = this;
+        // Drag is applied per second in the pre-step, so the library's per-step damping stays off.
+        b.Damping = (0f, 0f);
+        syncedPosition = transform.position;
+        syncedRotation = transform.rotation;
+        b.Position = syncedPosition.ToJ();
+        b.Orientation = syncedRotation.ToJ();
+        b.AffectedByGravity = _useGravity;
+        b.AllowedMotion = AllowedMotion(_constraints);
+        ApplyMotionType();
+        if (!_isKinematic)
+        {
+            b.Velocity = pendingVelocity.ToJ();
+            b.AngularVelocity = pendingAngularVelocity.ToJ();
+        }
+    }
+
+    /// <summary>The body is gone; a body made again later starts at rest, as a pooled object should.</summary>
+    internal void ForgetBody()
+    {
+        pendingVelocity = Vector3.Zero;
+        pendingAngularVelocity = Vector3.Zero;
+        accumulatedForce = accumulatedTorque = Vector3.Zero;
+        body = null;
+        shapeCount = 0;
+        hasTargetPosition = hasTargetRotation = false;
+    }
+
+    /// <summary>Spreads the mass over the current shapes; kinematic bodies have no finite mass to set.</summary>
+    internal void ApplyMass()
+    {
+        if (body is not null && !_isKinematic) body.SetMassInertia(_mass);
+    }
+
+    void ApplyMotionType()
+    {
+        var b = body!;
+        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        ApplyMass();
+        b.AffectedByGravity = _useGravity;
+        b.SetActivationState(true);
+    }
+
+    JSymmetricMatrix Inertia()
+    {
+        var inv = body!.Data.InverseInertiaWorld;
+        JSymmetricMatrix.Inverse(inv, out var m);
+        return m;
+    }
+
+    /// <summary>Puts the body at a pose at once; used when game code moved the transform.</summary>
+    internal void Teleport(Vector3 p, Quaternion q)
+    {
+        var b = body!;
+        syncedPosition = p;
+        syncedRotation = q;
+        if (_isKinematic)
+        {
+            // A direct write is far cheaper than the setters; the tree picks the new place up as the proxies are active.
+            ref var data = ref b.Data;
+            data.Position = p.ToJ();
+            data.Orientation = q.ToJ();
+            owner?.ActivateShapesOf(b);
+            b.SetActivationState(true);
+        }
+        else
+        {
+            b.Position = p.ToJ();
+            b.Orientation = q.ToJ();
+        }
+    }
+
+    /// <summary>Teleports the body when game code moved the transform since the body and transform last agreed.</summary>
+    internal void FollowTransform()
+    {
+        var t = transform;
+        var p = t.position;
+        var q = t.rotation;
+        if (p != syncedPosition || q != syncedRotation) Teleport(p, q);
+    }
+
+    /// <summary>Before a step: follow a moved transform, then set up this step's motion.</summary>
+    internal void PreStep(float dt)
+    {
+        var b = body!;
+        FollowTransform();
+        var p = syncedPosition;
+        var q = syncedRotation;
+        if (_isKinematic)
+        {
+            // Sweep to the target with the velocity that gets there in one step, so contacts see the motion.
+            if (hasTargetPosition) b.Velocity = ((targetPosition - p) / dt).ToJ();
+            if (hasTargetRotation) b.AngularVelocity = AngularVelocityBetween(q, targetRotation, dt).ToJ();
+            if (hasTargetPosition || hasTargetRotation) b.SetActivationState(true);
+            return;
+        }
+        if (hasTargetPosition || hasTargetRotation)
+        {
+            Teleport(hasTargetPosition ? targetPosition : p, hasTargetRotation ? targetRotation : q);
+            hasTargetPosition = hasTargetRotation = false;
+        }
+        if (accumulatedForce != Vector3.Zero || accumulatedTorque != Vector3.Zero)
+        {
+            b.Velocity += (accumulatedForce * (dt / _mass)).ToJ();
+            b.AngularVelocity += JVector.Transform((accumulatedTorque * dt).ToJ(), b.Data.InverseInertiaWorld);
+            accumulatedForce = accumulatedTorque = Vector3.Zero;
+        }
+        if (_drag > 0 && b.IsActive) b.Velocity *= MathF.Max(0f, 1f - _drag * dt);
+        if (_angularDrag > 0 && b.IsActive) b.AngularVelocity *= MathF.Max(0f, 1f - _angularDrag * dt);
+    }
+
+    /// <summary>After a step: a moving body writes its pose to the transform.</summary>
+    internal void PostStep()
+    {
+        var b = body!;
+        movedThisStep = false;
+        if (_isKinematic)
+        {
+            if (!hasTargetPosition && !hasTargetRotation) return;
+            ref var data = ref b.Data;
+            if (hasTargetPosition) data.Position = targetPosition.ToJ();
+            if (hasTargetRotation) data.Orientation = targetRotation.ToJ();
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            owner?.ActivateShapesOf(b);
+            hasTargetPosition = hasTargetRotation = false;
+        }
+        else if (!b.IsActive)
+        {
+            return;
+        }
+        var t = transform;
+        t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+        syncedPosition = t.position;
+        syncedRotation = t.rotation;
+        movedThisStep = true;
+    }
+
+    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
+    }
+
+    static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// Trigger begin/end contacts, found by the engine itself because the physics library reports none between
+/// kinematic or static shapes. After each step: colliders go into a uniform grid (cell size from the typical
+/// collider), candidate pairs with at least one trigger get an exact shape test and the layer matrix, and the set
+/// is compared with the previous step's.
+/// <para>Delivery: enter once when a pair begins and exit once when it ends, to every behaviour that overrides the
+/// hooks on both objects (and on an attached rigidbody's object, when that is another object). Disabled behaviours
+/// are told too, so they can react by enabling themselves. A pair also ends when one collider is disabled, its object
+/// deactivated or destroyed; then only the other side is told, at the next delivery. A side is told of an end only if
+/// it was told of the beginning. Static colliders may be triggers or touch them; no rigidbody is needed.</para>
+/// Nothing allocates per step once the collections have grown to the scene's size.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    enum Kind : byte { Enter, Exit, ExitOne }
+
+    // Bits of a pair's state: which sides have been told the contact began.
+    const byte ToldLow = 1, ToldHigh = 2;
+
+    readonly struct Event(Kind kind, Collider low, Collider high, byte told)
+    {
+        public readonly Kind kind = kind;
+        public readonly Collider low = low;
+        public readonly Collider high = high;
+        public readonly byte told = told;
+    }
+
+    struct CellEntry
+    {
+        public long key;
+        public int index;
+    }
+
+    const long NoCell = long.MinValue;
+    // A collider spanning more cells than this is tested against every other one instead.
+    const int MaxCellsPerCollider = 64;
+    const int CoordBits = 21;
+    const int CoordLimit = 1 << (CoordBits - 1);
+
+    readonly PhysicsWorld physics;
+    // Pair key (low id, high id) to which sides were told of the beginning.
+    Dictionary<long, byte> active = new();
+    readonly HashSet<long> touching = new();
+    readonly List<long> scratch = new();
+    readonly List<Event> queue = new();
+    readonly List<int> big = new();
+    CellEntry[] entries = new CellEntry[1024];
+    CellEntry[] sorted = new CellEntry[1024];
+    int[] bucketStart = new int[2049];
+    float invCell = 1f;
+    bool delivering;
+
+    public TriggerContacts(PhysicsWorld physics) => this.physics = physics;
+
+    public int Count => active.Count;
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    static int Low(long key) => (int)(key >> 32);
+    static int High(long key) => (int)(key & 0xFFFFFFFF);
+
+    /// <summary>After a step: finds this step's contacts, then delivers what began and ended.</summary>
+    public void Run()
+    {
+        Detect(physics.colliders);
+        Deliver();
+    }
+
+    /// <summary>Ends every contact of a collider that is leaving; the other sides hear of it at the next delivery.</summary>
+    public void EndPairsOf(Collider c)
+    {
+        if (c.pairCount == 0) return;
+        int id = c.physicsId;
+        scratch.Clear();
+        foreach (var kv in active)
+            if (Low(kv.Key) == id || High(kv.Key) == id) scratch.Add(kv.Key);
+        foreach (var key in scratch)
+        {
+            byte told = active[key];
+            active.Remove(key);
+            bool cIsLow = Low(key) == id;
+            var other = physics.ColliderById(cIsLow ? High(key) : Low(key));
+            if (other is null) continue;
+            other.pairCount--;
+            if ((told & (cIsLow ? ToldHigh : ToldLow)) != 0) queue.Add(new Event(Kind.ExitOne, other, c, 0));
+        }
+        scratch.Clear();
+        c.pairCount = 0;
+    }
+
+    void Detect(List<Collider> list)
+    {
+        touching.Clear();
+        bool anyTrigger = false;
+        for (int i = 0; i < list.Count && !anyTrigger; i++) anyTrigger = list[i].isTrigger;
+        if (anyTrigger) FindTouching(list);
+
+        foreach (var kv in active)
+        {
+            if (touching.Contains(kv.Key)) continue;
+            var low = physics.ColliderById(Low(kv.Key))!;
+            var high = physics.ColliderById(High(kv.Key))!;
+            low.pairCount--;
+            high.pairCount--;
+            queue.Add(new Event(Kind.Exit, low, high, kv.Value));
+            scratch.Add(kv.Key);
+        }
+        foreach (var key in scratch) active.Remove(key);
+        scratch.Clear();
+        foreach (var key in touching)
+        {
+            if (active.ContainsKey(key)) continue;
+            var low = physics.ColliderById(Low(key))!;
+            var high = physics.ColliderById(High(key))!;
+            low.pairCount++;
+            high.pairCount++;
+            active.Add(key, 0);
+            queue.Add(new Event(Kind.Enter, low, high, 0));
+        }
+    }
+
+    void Deliver()
+    {
+        // A hook that disables or destroys colliders queues more ends; they go out in this same delivery.
+        if (delivering) return;
+        delivering = true;
+        try
+        {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var e = queue[i];
+                switch (e.kind)
+                {
+                    case Kind.Enter:
+                        TellEnter(e.low, e.high, ToldLow);
+                        TellEnter(e.high, e.low, ToldHigh);
+                        break;
+                    case Kind.Exit:
+                        if ((e.told & ToldLow) != 0 && e.low.owner is not null) Tell(e.low, e.high, false);
+                        if ((e.told & ToldHigh) != 0 && e.high.owner is not null) Tell(e.high, e.low, false);
+                        break;
+                    case Kind.ExitOne:
+                        if (e.low.owner is not null) Tell(e.low, e.high, false);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            queue.Clear();
+            delivering = false;
+        }
+    }
+
+    void TellEnter(Collider self, Collider other, byte bit)
+    {
+        if (self.owner is null || other.owner is null) return;
+        long key = PairKey(self.physicsId, other.physicsId);
+        ref byte told = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(active, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref told)) return;
+        // Marked before the call, so a hook that ends the pair still gets its exit.
+        told |= bit;
+        Tell(self, other, true);
+    }
+
+    static void Tell(Collider self, Collider other, bool enter)
+    {
+        var go = self.gameObject;
+        TellObject(go, other, enter);
+        var rb = self.boundBody;
+        if (rb is not null && rb.gameObject != go && !rb.destroyed) TellObject(rb.gameObject, other, enter);
+    }
+
+    static void TellObject(GameObject go, Collider other, bool enter)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.hooks & BehaviourHooks.Trigger) == 0 || b.destroyed) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b} {(enter ? "OnTriggerEnter" : "OnTriggerExit")}");
+            }
+        }
+    }
+
+    void FindTouching(List<Collider> list)
+    {
+        int n = list.Count;
+        ChooseCellSize(list);
+        big.Clear();
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var p = ref list[i].placed;
+            Cell(p.min, out int x0, out int y0, out int z0);
+            Cell(p.max, out int x1, out int y1, out int z1);
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            if (cells > MaxCellsPerCollider)
+            {
+                big.Add(i);
+                continue;
+            }
+            if (m + cells > entries.Length) Grow(ref entries, m + (int)cells);
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        entries[m++] = new CellEntry { key = Key(x, y, z), index = i };
+        }
+
+        SortIntoBuckets(m, out int bucketCount);
+        for (int b = 0; b < bucketCount; b++)
+        {
+            int start = bucketStart[b], end = bucketStart[b + 1];
+            for (int p = start; p < end; p++)
+                for (int q = p + 1; q < end; q++)
+                    if (sorted[p].key == sorted[q].key) Consider(list, sorted[p].index, sorted[q].index, sorted[p].key);
+        }
+
+        // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
+        for (int k = 0; k < big.Count; k++)
+        {
+            int bi = big[k];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == bi) continue;
+                if (IsBig(j, k)) continue;
+                Consider(list, bi, j, NoCell);
+            }
+        }
+    }
+
+    /// <summary>True when collider j is a large one already paired with large collider k (or is k's earlier partner).</summary>
+    bool IsBig(int j, int k)
+    {
+        // Large-large pairs are taken once, from the earlier of the two in the list of large ones.
+        int pos = big.BinarySearch(j);
+        return pos >= 0 && pos <= k;
+    }
+
+    void Consider(List<Collider> list, int i, int j, long cellKey)
+    {
+        var a = list[i];
+        var b = list[j];
+        if (!a.isTrigger && !b.isTrigger) return;
+        ref readonly var pa = ref a.placed;
+        ref readonly var pb = ref b.placed;
+        if (!pa.BoundsOverlap(pb)) return;
+        // A pair sharing several cells is taken only in the cell holding the corner where the boxes' overlap starts.
+        if (cellKey != NoCell && CellKey(Vector3.Max(pa.min, pb.min)) != cellKey) return;
+        if (a.boundBody is not null && a.boundBody == b.boundBody) return;
+        if (!physics.LayersCollide(a.layer, b.layer)) return;
+        if (!ShapeOverlap.Test(pa, pb)) return;
+        touching.Add(PairKey(a.physicsId, b.physicsId));
+    }
+
+    /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
+    void ChooseCellSize(List<Collider> list)
+    {
+        int n = list.Count;
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += Largest(list[i].placed.halfExtents);
+        float mean = (float)(sum / Math.Max(1, n));
+        float limit = mean * 8f;
+        sum = 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float e = Largest(list[i].placed.halfExtents);
+            if (e > limit) continue;
+            sum += e;
+            count++;
+        }
+        float typical = count > 0 ? (float)(sum / count) : mean;
+        float cell = MathF.Max(4f * typical, 1e-3f);
+        invCell = 1f / cell;
+    }
+
+    static float Largest(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    void Cell(Vector3 p, out int x, out int y, out int z)
+    {
+        x = Coord(p.X);
+        y = Coord(p.Y);
+        z = Coord(p.Z);
+    }
+
+    int Coord(float v)
+    {
+        float c = MathF.Floor(v * invCell);
+        // Far-off or broken positions share the border cells; they are still tested exactly.
+        if (!(c > -CoordLimit)) return -CoordLimit;
+        if (c > CoordLimit - 1) return CoordLimit - 1;
+        return (int)c;
+    }
+
+    long CellKey(Vector3 p)
+    {
+        Cell(p, out int x, out int y, out int z);
+        return Key(x, y, z);
+    }
+
+    static long Key(int x, int y, int z) =>
+        ((long)(x + CoordLimit) << (2 * CoordBits)) | ((long)(y + CoordLimit) << CoordBits) | (long)(z + CoordLimit);
+
+    /// <summary>Counting sort of the entries by a hash of their cell, so each cell's entries end up side by side.</summary>
+    void SortIntoBuckets(int m, out int bucketCount)
+    {
+        int shift = 64 - 4;
+        bucketCount = 16;
+        while (bucketCount < 2 * m)
+        {
+            bucketCount <<= 1;
+            shift--;
+        }
+        if (bucketStart.Length < bucketCount + 1) bucketStart = new int[bucketCount * 2 + 1];
+        if (sorted.Length < m) Grow(ref sorted, m);
+        Array.Clear(bucketStart, 0, bucketCount + 1);
+        for (int e = 0; e < m; e++) bucketStart[Bucket(entries[e].key, shift) + 1]++;
+        for (int b = 0; b < bucketCount; b++) bucketStart[b + 1] += bucketStart[b];
+        // Scatter using bucketStart as running cursors, then shift them back into starts.
+        for (int e = 0; e < m; e++)
+        {
+            int b = Bucket(entries[e].key, shift);
+            sorted[bucketStart[b]++] = entries[e];
+        }
+        for (int b = bucketCount; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
+        bucketStart[0] = 0;
+    }
+
+    static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+
+    static void Grow(ref CellEntry[] a, int atLeast)
+    {
+        int size = a.Length;
+        while (size < atLeast) size *= 2;
+        Array.Resize(ref a, size);
+    }
+}

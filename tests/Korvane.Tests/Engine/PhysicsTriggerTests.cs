@@ -1,0 +1,192 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Tests.Engine;
+
+public class PhysicsTriggerTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    static readonly List<string> log = new();
+
+    public PhysicsTriggerTests() => log.Clear();
+    public void Dispose() => host.Dispose();
+
+    // Both sides hear of a contact in the same delivery; the order between them is not part of the contract.
+    static string[] Sorted(List<string> lines) => lines.Order(StringComparer.Ordinal).ToArray();
+
+    sealed class Probe : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => log.Add($"{name}+{other.name}");
+        protected internal override void OnTriggerExit(Collider other) => log.Add($"{name}-{other.name}");
+    }
+
+    sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("hook failed");
+    }
+
+    /// <summary>Disables its own object when something enters, before the other side hears of the contact.</summary>
+    sealed class Vanisher : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);
+    }
+
+    static Collider Sphere(string name, Vector3 at, float radius = 0.5f, bool trigger = true, int layer = 0, bool kinematicBody = false)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = radius;
+        c.isTrigger = trigger;
+        if (kinematicBody) go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<Probe>();
+        return c;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pair_begins_once_and_ends_once_as_one_trigger_passes_another(bool kinematicBodies)
+    {
+        var mover = Sphere("mover", new Vector3(-3, 0, 0), kinematicBody: kinematicBodies);
+        Sphere("post", Vector3.Zero, kinematicBody: kinematicBodies);
+
+        // 6 m at 1.5 m/s over 4 s: overlapping while |x| <= 1, i.e. for well over a second of steps.
+        for (int f = 0; f < 240; f++)
+        {
+            mover.transform.position += new Vector3(1.5f / 60f, 0, 0);
+            host.Frame();
+            if (f == 100) Assert.Equal(["mover+post", "post+mover"], Sorted(log));
+        }
+
+        Assert.Equal(["mover+post", "mover-post", "post+mover", "post-mover"], Sorted(log));
+        Assert.Equal(0, host.world.physics.triggerContactCount);
+    }
+
+    [Fact]
+    public void Shapes_are_tested_exactly_and_a_trigger_touches_solid_colliders_too()
+    {
+        var box = new GameObject("box");
+        box.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        box.AddComponent<BoxCollider>().size = new Vector3(4, 1, 1);
+        box.AddComponent<Probe>();
+        // Inside the turned box's bounding box, clear of the box itself.
+        var s = Sphere("ball", new Vector3(1.3f, 0, 1.3f), radius: 0.3f);
+        host.Frames(3);
+        Assert.Empty(log);
+
+        // On the box's long axis, which points along (1, 0, -1).
+        s.transform.position = new Vector3(1.3f, 0, -1.3f);
+        host.Frames(3);
+        Assert.Equal(["ball+box", "box+ball"], Sorted(log));
+    }
+
+    public enum Ending { DisableCollider, DeactivateObject, DestroyObject, DestroyImmediately }
+
+    [Theory]
+    [InlineData(Ending.DisableCollider)]
+    [InlineData(Ending.DeactivateObject)]
+    [InlineData(Ending.DestroyObject)]
+    [InlineData(Ending.DestroyImmediately)]
+    public void Leaving_ends_the_pair_and_only_the_other_side_hears_of_it(Ending how)
+    {
+        var gone = Sphere("gone", Vector3.Zero);
+        Sphere("stays", new Vector3(0.5f, 0, 0));
+        host.Frames(3);
+        log.Clear();
+
+        switch (how)
+        {
+            case Ending.DisableCollider: gone.enabled = false; break;
+            case Ending.DeactivateObject: gone.gameObject.SetActive(false); break;
+            case Ending.DestroyObject: EngineObject.Destroy(gone.gameObject); break;
+            case Ending.DestroyImmediately: EngineObject.DestroyImmediate(gone.gameObject); break;
+        }
+        host.Frames(5);
+
+        Assert.Equal(["stays-gone"], log);
+        Assert.Equal(0, host.world.physics.triggerContactCount);
+        Assert.Equal(0, gone.pairCount);
+    }
+
+    [Fact]
+    public void Disabled_behaviours_still_hear_contacts()
+    {
+        var a = Sphere("a", Vector3.Zero);
+        a.GetComponent<Probe>()!.enabled = false;
+        Sphere("b", new Vector3(0.5f, 0, 0));
+        host.Frames(2);
+        Assert.Equal(["a+b", "b+a"], Sorted(log));
+    }
+
+    [Fact]
+    public void A_side_gone_during_delivery_leaves_the_other_with_a_matching_exit_or_nothing()
+    {
+        // "a" vanishes as it hears of "b": b was never told the pair began, so it hears nothing of its end either.
+        var a = Sphere("a", Vector3.Zero);
+        a.gameObject.AddComponent<Vanisher>();
+        Sphere("b", new Vector3(0.5f, 0, 0));
+        host.Frames(3);
+        Assert.True(log.SequenceEqual(["a+b"]) || log.SequenceEqual(["b+a", "b-a"]), string.Join(",", log));
+        Assert.Equal(0, host.world.physics.triggerContactCount);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_logged_and_the_other_hooks_still_run()
+    {
+        var errors = new List<string>();
+        void Watch(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        Log.ToStandardError = false;
+        Log.LineWritten += Watch;
+        try
+        {
+            var a = Sphere("a", Vector3.Zero);
+            var thrower = a.gameObject.AddComponent<Thrower>();
+            a.gameObject.AddComponent<Probe>();
+            Sphere("b", new Vector3(0.5f, 0, 0));
+            host.Frames(2);
+        }
+        finally
+        {
+            Log.LineWritten -= Watch;
+            Log.ToStandardError = true;
+        }
+        Assert.Equal(["a+b", "a+b", "b+a"], Sorted(log));
+        Assert.Single(errors);
+        Assert.Contains("hook failed", errors[0]);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_make_no_contact_until_the_matrix_allows_them()
+    {
+        Physics.IgnoreLayerCollision(8, 9);
+        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
+        Sphere("a", Vector3.Zero, layer: 8);
+        Sphere("b", new Vector3(0.5f, 0, 0), layer: 9);
+        Sphere("c", new Vector3(-0.6f, 0, 0), layer: 8);
+        host.Frames(3);
+        Assert.Equal(["a+c", "c+a"], Sorted(log));
+
+        log.Clear();
+        Physics.IgnoreLayerCollision(8, 9, false);
+        host.Frames(2);
+        Assert.Equal(["a+b", "b+a"], Sorted(log));
+    }
+
+    [Fact]
+    public void A_child_collider_of_a_rigidbody_tells_the_rigidbody_object_too()
+    {
+        var car = new GameObject("car");
+        car.AddComponent<Rigidbody>().isKinematic = true;
+        car.AddComponent<Probe>();
+        var nose = GameObject.Create("nose", car.transform);
+        nose.transform.localPosition = new Vector3(0, 0, 1);
+        var c = nose.AddComponent<SphereCollider>();
+        c.isTrigger = true;
+        Assert.Same(car.GetComponent<Rigidbody>(), c.attachedRigidbody);
+
+        Sphere("gate", new Vector3(0, 0, 1.5f), trigger: false);
+        host.Frames(2);
+        Assert.Equal(["car+gate", "gate+nose"], Sorted(log));
+    }
+}

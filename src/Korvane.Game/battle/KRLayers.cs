@@ -1,4 +1,9 @@
-/// <summary>The battle's physics layers, defined in one place so level content, casts and masks agree.</summary>
+using Korvane.Engine;
+
+/// <summary>
+/// The battle's physics layers, named in one place so level content, casts and masks agree. <see cref="Define"/>
+/// names them (once per process) and keeps cars from testing contacts with anything but cars (once per world).
+/// </summary>
 public static class KRLayers
 {
     public const int Build = 8;
@@ -15,4 +20,26 @@ public static class KRLayers
     public const int GroundMask = 1 << Ground;
     public const int LineMask = 1 << Line;
     public const int CarMask = 1 << Car;
+
+    static bool named;
+    static World? matrixWorld;
+
+    public static void Define()
+    {
+        if (!named)
+        {
+            LayerMask.Define(Build, BuildName);
+            LayerMask.Define(Ground, GroundName);
+            LayerMask.Define(Line, LineName);
+            LayerMask.Define(Car, CarName);
+            named = true;
+        }
+        var world = World.Current;
+        if (world is null || ReferenceEquals(world, matrixWorld)) return;
+        matrixWorld = world;
+        // Hundreds of cars cross roads and pass buildings; only meetings between cars matter.
+        Physics.IgnoreLayerCollision(Car, Build);
+        Physics.IgnoreLayerCollision(Car, Ground);
+        Physics.IgnoreLayerCollision(Car, Line);
+    }
 }

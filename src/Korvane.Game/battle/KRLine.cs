@@ -13,9 +13,17 @@ public class KRLine : Behaviour
     public KRLine? enemyLine;
     public LineRenderer? line;
     public List<Vector3> poss = new();
-    // TODO: a box collider once the physics facade lands.
-    public Collider? box;
+    public BoxCollider? box;
     [NonSerialized] public CDDataScale cd = new();
+
+    protected override void Awake()
+    {
+        // A new road has sent no car yet: its timer reads as long complete whatever cadence it gets, so the first car
+        // leaves on the owner's next update even in the first second of a run. A reused road keeps its last cycle.
+        cd.SetLenOnly(-100_000);
+        cd.AddRunLength();
+        cd.SetLenOnly(0);
+    }
 
     /// <summary>Draws the road; only the player's roads get a body a swipe can cut.</summary>
     public void Init()
@@ -35,6 +43,15 @@ public class KRLine : Behaviour
             transform.position = (from + to) * 0.5f;
             var dir = to - from;
             if (dir.LengthSquared() > 0) transform.rotation = VectorMath.LookRotation(dir);
+            if (box is not null)
+            {
+                box.enabled = true;
+                box.size = new Vector3(0.2f, 0.5f, dir.Length());
+            }
+        }
+        else if (box is not null)
+        {
+            box.enabled = false;
         }
     }
 

@@ -27,6 +27,7 @@ public class KRMapMgr : Behaviour
 
     protected override void Awake()
     {
+        KRLayers.Define();
         buildCampValues = new int[5];
         Inst = this;
         Init();
@@ -87,9 +88,15 @@ public class KRMapMgr : Behaviour
     /// </summary>
     public bool CheckToLine(KRBuild from, KRBuild target)
     {
-        // TODO: needs the physics facade.
-        return false;
+        var start = from.pos;
+        var dir = target.pos - start;
+        float dist = dir.Length();
+        if (dist <= 0) return false;
+        // Two slots tell "exactly one" from "more than one" without collecting every hit.
+        return Physics.RaycastNonAlloc(new Ray(start, dir), sightHits, dist, KRLayers.BuildMask) == 1;
     }
+
+    static readonly RaycastHit[] sightHits = new RaycastHit[2];
 
     /// <summary>Rebuilds every building's <see cref="KRBuild.CanLines"/> from line of sight, in list order.</summary>
     public void ReCalcLines()

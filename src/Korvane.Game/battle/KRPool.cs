@@ -59,6 +59,7 @@ public class KRPool : ResSingleton<KRPool>
 
     public override void Init()
     {
+        KRLayers.Define();
         if (lineTemp is not null) linePool = new SceneObjectPool<KRLine>(lineTemp.gameObject, parent: lineRoot);
         if (effTemplate is not null) effPool = new SceneObjectPool<Transform>(effTemplate, parent: effRoot);
         if (eff_MainFlag is not null) pool_MainFlag = new SceneObjectPool<Transform>(eff_MainFlag, parent: effRoot);

@@ -1,0 +1,222 @@
+using System.Numerics;
+using highlight;
+using Korvane.Engine;
+using Korvane.Tests.Engine;
+using static KRBuild;
+
+namespace Korvane.Tests.Game.Battle;
+
+/// <summary>
+/// A level built in code: buildings with camps, values, kinds, positions and <c>CanLines</c> on a registry, the pool
+/// template "KRPool" with a car under "Prefabs/car", skins in a content folder, and a controller with a level running.
+/// Buildings are laid out on the x axis unless placed; computer buildings do not think unless given a pause.
+/// </summary>
+internal sealed class BattleScenario : IDisposable
+{
+    sealed record Spec(eCamp camp, int value, Vector3 pos, eType type, int[]? canLines, Vector2 think);
+
+    readonly List<Spec> specs = new();
+    readonly List<(int owner, int target, float delay)> delays = new();
+    readonly ContentTempFolder content = new();
+
+    public HeadlessHost host = null!;
+    public LogCapture log = null!;
+    public KRMain main = null!;
+    public KRMapMgr mgr = null!;
+    public KRPool pool = null!;
+    public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = "car", num = 1 };
+    public readonly ShopItemData skinItem = new() { id = 2, type = (int)eItemType.Build, url = "skin", line = "road", car = "a", num = 1 };
+    public readonly Material[] campMats = Enumerable.Range(0, 5).Select(i => new Material("build_" + (eCamp)i, Color.White)).ToArray();
+    public readonly Material[] lineMats = Enumerable.Range(0, 5).Select(i => new Material("line_" + (eCamp)i, Color.White)).ToArray();
+    public readonly Material[] effMats = Enumerable.Range(0, 5).Select(i => new Material("eff_" + (eCamp)i, Color.White)).ToArray();
+    public int seed;
+    /// <summary>Car pool cap multiple of the player data.</summary>
+    public int carMultiple = 10;
+
+    public KRBuild this[int i] => mgr.builds[i];
+
+    /// <summary>Adds a building at x (spaced on one line by default); <paramref name="think"/> is its thinking pause range.</summary>
+    public BattleScenario Build(eCamp camp, int value, float? x = null, eType type = eType.Normal, int[]? canLines = null,
+        Vector2? think = null, float z = 0)
+    {
+        specs.Add(new Spec(camp, value, new Vector3(x ?? specs.Count * 6f, 0, z), type, canLines, think ?? new Vector2(1000, 1000)));
+        return this;
+    }
+
+    public BattleScenario Delay(int owner, int target, float delay)
+    {
+        delays.Add((owner, target, delay));
+        return this;
+    }
+
+    /// <summary>Makes the world, copies the level into it and, with <paramref name="play"/>, starts every building.</summary>
+    public BattleScenario Load(bool play = true)
+    {
+        CDData.pauseTime = 0;
+        CDData.pauseValue = 0;
+        KRBuild.tempArr.Clear();
+        WriteSkins();
+        log = new LogCapture();
+        host = new HeadlessHost(seed, contentRoot: content.Path);
+
+        var data = new DBData { isNovice = false, curShopId = carItem.id, curBuildId = skinItem.id };
+        var shop = new KRShopData { items = [carItem, skinItem] };
+        shop.Init(data);
+        DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
+
+        var store = host.world.content;
+        store.RegisterTemplate("KRPool", PoolTemplate);
+        store.RegisterTemplate("Prefabs/car", CarTemplate);
+        store.RegisterTemplate("levels/Level_test", LevelTemplate);
+
+        main = new GameObject("KRMain").AddComponent<KRMain>();
+        pool = KRPool.Inst!;
+        var level = EngineObject.Instantiate(store.LoadTemplate("levels/Level_test")!);
+        mgr = level.GetComponent<KRMapMgr>()!;
+        main.isPlaying = true;
+        if (play) mgr.Play();
+        return this;
+    }
+
+    void WriteSkins()
+    {
+        content.Write("Shops/Mats/skin.mat.json", """{ "color": "#0072B2" }""");
+        content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
+        foreach (var camp in Enum.GetNames<eCamp>())
+            content.Write($"Shops/CarTexs/car_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
+    }
+
+    GameObject PoolTemplate()
+    {
+        var root = GameObject.CreateTemplate("KRPool");
+        var p = root.AddComponent<KRPool>();
+        p.lineRoot = GameObject.Create("lines", root.transform).transform;
+        p.npcRoot = GameObject.Create("cars", root.transform).transform;
+        p.effRoot = GameObject.Create("effects", root.transform).transform;
+        var line = GameObject.CreateTemplate("line");
+        line.layer = KRLayers.Line;
+        p.lineTemp = line.AddComponent<KRLine>();
+        p.lineTemp.line = line.AddComponent<LineRenderer>();
+        p.lineTemp.box = line.AddComponent<BoxCollider>();
+        p.lineTemp.box.isTrigger = true;
+        p.effTemplate = GameObject.CreateTemplate("hit");
+        p.eff_MainFlag = GameObject.CreateTemplate("flag");
+        p.defCarMat = new Material("car", Color.White);
+        (p.mat1, p.mat2, p.mat3, p.mat4, p.mat5) = (campMats[0], campMats[1], campMats[2], campMats[3], campMats[4]);
+        p.lines = lineMats;
+        p.grayMat = new Material("gray", Color.Gray);
+        return root;
+    }
+
+    static GameObject CarTemplate()
+    {
+        var car = GameObject.CreateTemplate("car");
+        car.layer = KRLayers.Car;
+        var p = car.AddComponent<KRPlayer>();
+        car.AddComponent<MeshFilter>().mesh = Mesh.Cube;
+        p.mRend = car.AddComponent<MeshRenderer>();
+        car.AddComponent<SphereCollider>().radius = 0.25f;
+        car.GetComponent<SphereCollider>()!.isTrigger = true;
+        var body = car.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        return car;
+    }
+
+    GameObject LevelTemplate()
+    {
+        var root = GameObject.CreateTemplate("Level_test");
+        var registry = root.AddComponent<KRMapMgr>();
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var s = specs[i];
+            var go = GameObject.Create("Build_" + i, root.transform);
+            go.layer = KRLayers.Build;
+            go.transform.localPosition = s.pos;
+            var b = go.AddComponent<KRBuild>();
+            b.id = i;
+            b.camp = s.camp;
+            b.startValue = s.value;
+            b.type = s.type;
+            b.aiMakingTime = s.think;
+            b.CanLines = s.canLines?.ToList() ?? Enumerable.Range(0, specs.Count).Where(j => j != i).ToList();
+
+            var body = GameObject.Create("ani", go.transform);
+            b.ani = body.AddComponent<KRBuildAni>();
+            body.AddComponent<MeshFilter>().mesh = Mesh.Cube;
+            body.AddComponent<MeshRenderer>();
+            go.AddComponent<BoxCollider>().size = new Vector3(1.5f, 1f, 1.5f);
+            b.title = Title(go.transform);
+            b.posNode = GameObject.Create("lv", go.transform).transform;
+            b.eff_camp = Effect("eff_camp", go.transform);
+            b.eff_lv = Effect("eff_lv", go.transform);
+            b.eff_lv_up = Effect("eff_lv_up", go.transform);
+            b.eff_mainHold = GameObject.Create("eff_mainHold", go.transform);
+            registry.builds.Add(b);
+        }
+        foreach (var (owner, target, delay) in delays)
+        {
+            var d = registry.builds[owner].gameObject.AddComponent<KR_AI_CreatLineDelay>();
+            d.delay = delay;
+            d.target = target < 0 ? null : registry.builds[target];
+        }
+        return root;
+    }
+
+    KREffectPlay Effect(string name, Transform parent)
+    {
+        var go = GameObject.Create(name, parent);
+        var e = go.AddComponent<KREffectPlay>();
+        e.rends = [go.AddComponent<MeshRenderer>()];
+        e.mats = effMats;
+        return e;
+    }
+
+    /// <summary>A title with a text, three slots each carrying a mark with a free-slot hint under it, and a speed badge.</summary>
+    public static KRBuildTitle Title(Transform parent)
+    {
+        var go = GameObject.Create("title", parent);
+        var t = go.AddComponent<KRBuildTitle>();
+        t.tfCount = go.AddComponent<TextMesh>();
+        t.sp = new Sprite { name = "free" };
+        t.spOn = new Sprite { name = "used" };
+        t.x2 = GameObject.Create("x2", go.transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = GameObject.Create("slot_" + i, go.transform);
+            slot.transform.localPosition = new Vector3(0, 1.5f, 0.25f);
+            t.posNodes[i] = slot.transform;
+            t.toggles[i] = slot.AddComponent<SpriteRenderer>();
+            GameObject.Create("hint", slot.transform);
+        }
+        return t;
+    }
+
+    /// <summary>A car of <paramref name="camp"/> standing at <paramref name="from"/>, bound for <paramref name="target"/>.</summary>
+    public KRPlayer Car(eCamp camp, KRBuild from, KRBuild target, int atk = 1, int def = 1, int hp = 1)
+    {
+        var p = pool.Creat(camp, 100)!;
+        p.from = from;
+        p.target = target;
+        p.transform.position = from.pos;
+        p.atk = atk;
+        p.def = def;
+        p.hp = hp;
+        return p;
+    }
+
+    public void Frames(int n) => host.Frames(n);
+
+    public void RunSeconds(double s) => host.RunSeconds(s);
+
+    /// <summary>Cars handed out and still shown.</summary>
+    public int CarsShowing => pool.list.Count(c => c.gameObject.activeSelf);
+
+    public void Dispose()
+    {
+        log?.Dispose();
+        host?.Dispose();
+        DBStyle.Inst = new DBStyle();
+        content.Dispose();
+    }
+}

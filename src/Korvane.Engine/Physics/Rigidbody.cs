@@ -254,7 +254,17 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Spreads the mass over the current shapes; kinematic bodies have no finite mass to set.</summary>
     internal void ApplyMass()
     {
-        if (body is not null && !_isKinematic) body.SetMassInertia(_mass);
+        if (body is null || _isKinematic) return;
+        try
+        {
+            body.SetMassInertia(_mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes too small for an invertible inertia (an object scaled to nothing): treat it as a ball of half a unit.
+            var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * _mass);
+            body.SetMassInertia(inertia, _mass);
+        }
     }
 
     void ApplyMotionType()

@@ -107,6 +107,12 @@ public class PhysicsQueryTests : IDisposable
         c.transform.position = new Vector3(50, 5, 0);
         Assert.True(Physics.Raycast(ray, out hit));
         Assert.Equal(4.5f, hit.distance, 3);
+        c.transform.localScale = new Vector3(1, 3, 1);
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Equal(3.5f, hit.distance, 3);
+        c.size = new Vector3(1, 1, 1) / 3f;
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Equal(4.5f, hit.distance, 3);
         c.transform.position = new Vector3(60, 5, 0);
         Assert.False(Physics.Raycast(ray, out _));
 

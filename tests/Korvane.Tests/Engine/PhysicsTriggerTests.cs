@@ -189,4 +189,58 @@ public class PhysicsTriggerTests : IDisposable
         host.Frames(2);
         Assert.Equal(["car+gate", "gate+nose"], Sorted(log));
     }
+
+    [Fact]
+    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds()
+    {
+        // Mixed sizes, turned boxes, a ground far larger than the rest, solids and triggers, two layers kept apart.
+        Physics.IgnoreLayerCollision(8, 9);
+        host.frameSeconds = 0.02;
+        var r = new Random(3);
+        var all = new List<Collider>();
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(10, -0.5f, 10);
+        var g = ground.AddComponent<BoxCollider>();
+        g.size = new Vector3(40, 1.2f, 40);
+        all.Add(g);
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject("c" + i) { layer = r.Next(4) == 0 ? 8 + r.Next(2) : 0 };
+            go.transform.position = new Vector3(r.NextSingle() * 20, r.NextSingle() * 2, r.NextSingle() * 20);
+            Collider c;
+            if (r.Next(2) == 0)
+            {
+                var s = go.AddComponent<SphereCollider>();
+                s.radius = 0.2f + r.NextSingle() * (i % 10 == 0 ? 3f : 0.6f);
+                c = s;
+            }
+            else
+            {
+                go.transform.rotation = Quaternion.CreateFromYawPitchRoll(r.NextSingle() * 6, r.NextSingle() * 6, r.NextSingle() * 6);
+                var b = go.AddComponent<BoxCollider>();
+                b.size = new Vector3(0.3f + r.NextSingle(), 0.3f + r.NextSingle(), 0.3f + r.NextSingle() * 3);
+                c = b;
+            }
+            c.isTrigger = r.Next(3) != 0;
+            all.Add(c);
+        }
+
+        for (int step = 0; step < 5; step++)
+        {
+            host.Frame();
+            int expected = 0;
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    var a = all[i];
+                    var b = all[j];
+                    if ((a.isTrigger || b.isTrigger) && !Physics.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)
+                        && ShapeOverlap.Test(a.Place(), b.Place()))
+                        expected++;
+                }
+            Assert.True(expected > 100, $"only {expected} pairs: the scene is too sparse to test the grid");
+            Assert.Equal(expected, host.world.physics.triggerContactCount);
+            foreach (var c in all) c.transform.position += new Vector3(r.NextSingle() - 0.5f, 0, r.NextSingle() - 0.5f);
+        }
+    }
 }

@@ -6,6 +6,8 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineBench.Run,
+        ["battle"] = BattleBench.Run,
+        ["stress"] = StressBench.Run,
     };
 
     public static int Main(string[] args)

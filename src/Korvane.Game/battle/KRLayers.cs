@@ -22,7 +22,7 @@ public static class KRLayers
     public const int CarMask = 1 << Car;
 
     static bool named;
-    static World? matrixWorld;
+    static readonly WeakReference<World?> matrixWorld = new(null);
 
     public static void Define()
     {
@@ -35,11 +35,15 @@ public static class KRLayers
             named = true;
         }
         var world = World.Current;
-        if (world is null || ReferenceEquals(world, matrixWorld)) return;
-        matrixWorld = world;
-        // Hundreds of cars cross roads and pass buildings; only meetings between cars matter.
+        if (world is null || (matrixWorld.TryGetTarget(out var done) && ReferenceEquals(done, world))) return;
+        matrixWorld.SetTarget(world);
+        // Hundreds of cars cross roads and pass buildings, and every road ends in two buildings: only meetings
+        // between cars matter. Ray casts and segment tests ignore this matrix.
         Physics.IgnoreLayerCollision(Car, Build);
         Physics.IgnoreLayerCollision(Car, Ground);
         Physics.IgnoreLayerCollision(Car, Line);
+        Physics.IgnoreLayerCollision(Line, Build);
+        Physics.IgnoreLayerCollision(Line, Ground);
+        Physics.IgnoreLayerCollision(Line, Line);
     }
 }

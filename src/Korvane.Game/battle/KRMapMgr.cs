@@ -93,7 +93,9 @@ public class KRMapMgr : Behaviour
         float dist = dir.Length();
         if (dist <= 0) return false;
         // Two slots tell "exactly one" from "more than one" without collecting every hit.
-        return Physics.RaycastNonAlloc(new Ray(start, dir), sightHits, dist, KRLayers.BuildMask) == 1;
+        int n = Physics.RaycastNonAlloc(new Ray(start, dir), sightHits, dist, KRLayers.BuildMask);
+        Array.Clear(sightHits);
+        return n == 1;
     }
 
     static readonly RaycastHit[] sightHits = new RaycastHit[2];

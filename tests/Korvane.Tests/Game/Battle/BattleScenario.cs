@@ -13,11 +13,11 @@ namespace Korvane.Tests.Game.Battle;
 /// </summary>
 internal sealed class BattleScenario : IDisposable
 {
-    sealed record Spec(eCamp camp, int value, Vector3 pos, eType type, int[]? canLines, Vector2 think);
+    sealed record Plan(eCamp camp, int value, Vector3 pos, eType type, int[]? canLines, Vector2 think);
 
-    readonly List<Spec> specs = new();
+    readonly List<Plan> plans = new();
     readonly List<(int owner, int target, float delay)> delays = new();
-    readonly ContentTempFolder content = new();
+    public readonly ContentTempFolder content = new();
 
     public HeadlessHost host = null!;
     public LogCapture log = null!;
@@ -26,8 +26,9 @@ internal sealed class BattleScenario : IDisposable
     public KRPool pool = null!;
     public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = "car", num = 1 };
     public readonly ShopItemData skinItem = new() { id = 2, type = (int)eItemType.Build, url = "skin", line = "road", car = "a", num = 1 };
-    public readonly Material[] campMats = Enumerable.Range(0, 5).Select(i => new Material("build_" + (eCamp)i, Color.White)).ToArray();
-    public readonly Material[] lineMats = Enumerable.Range(0, 5).Select(i => new Material("line_" + (eCamp)i, Color.White)).ToArray();
+    /// <summary>The pool's building materials by camp value.</summary>
+    public Material?[] campMats => [pool.mat1, pool.mat2, pool.mat3, pool.mat4, pool.mat5];
+    public Material?[] lineMats => pool.lines;
     public readonly Material[] effMats = Enumerable.Range(0, 5).Select(i => new Material("eff_" + (eCamp)i, Color.White)).ToArray();
     public int seed;
     /// <summary>Car pool cap multiple of the player data.</summary>
@@ -39,7 +40,7 @@ internal sealed class BattleScenario : IDisposable
     public BattleScenario Build(eCamp camp, int value, float? x = null, eType type = eType.Normal, int[]? canLines = null,
         Vector2? think = null, float z = 0)
     {
-        specs.Add(new Spec(camp, value, new Vector3(x ?? specs.Count * 6f, 0, z), type, canLines, think ?? new Vector2(1000, 1000)));
+        plans.Add(new Plan(camp, value, new Vector3(x ?? plans.Count * 6f, 0, z), type, canLines, think ?? new Vector2(1000, 1000)));
         return this;
     }
 
@@ -65,8 +66,7 @@ internal sealed class BattleScenario : IDisposable
         DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
 
         var store = host.world.content;
-        store.RegisterTemplate("KRPool", PoolTemplate);
-        store.RegisterTemplate("Prefabs/car", CarTemplate);
+        KRPoolTemplate.Register(store, carItem.url);
         store.RegisterTemplate("levels/Level_test", LevelTemplate);
 
         main = new GameObject("KRMain").AddComponent<KRMain>();
@@ -86,50 +86,13 @@ internal sealed class BattleScenario : IDisposable
             content.Write($"Shops/CarTexs/car_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
     }
 
-    GameObject PoolTemplate()
-    {
-        var root = GameObject.CreateTemplate("KRPool");
-        var p = root.AddComponent<KRPool>();
-        p.lineRoot = GameObject.Create("lines", root.transform).transform;
-        p.npcRoot = GameObject.Create("cars", root.transform).transform;
-        p.effRoot = GameObject.Create("effects", root.transform).transform;
-        var line = GameObject.CreateTemplate("line");
-        line.layer = KRLayers.Line;
-        p.lineTemp = line.AddComponent<KRLine>();
-        p.lineTemp.line = line.AddComponent<LineRenderer>();
-        p.lineTemp.box = line.AddComponent<BoxCollider>();
-        p.lineTemp.box.isTrigger = true;
-        p.effTemplate = GameObject.CreateTemplate("hit");
-        p.eff_MainFlag = GameObject.CreateTemplate("flag");
-        p.defCarMat = new Material("car", Color.White);
-        (p.mat1, p.mat2, p.mat3, p.mat4, p.mat5) = (campMats[0], campMats[1], campMats[2], campMats[3], campMats[4]);
-        p.lines = lineMats;
-        p.grayMat = new Material("gray", Color.Gray);
-        return root;
-    }
-
-    static GameObject CarTemplate()
-    {
-        var car = GameObject.CreateTemplate("car");
-        car.layer = KRLayers.Car;
-        var p = car.AddComponent<KRPlayer>();
-        car.AddComponent<MeshFilter>().mesh = Mesh.Cube;
-        p.mRend = car.AddComponent<MeshRenderer>();
-        car.AddComponent<SphereCollider>().radius = 0.25f;
-        car.GetComponent<SphereCollider>()!.isTrigger = true;
-        var body = car.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        return car;
-    }
-
     GameObject LevelTemplate()
     {
         var root = GameObject.CreateTemplate("Level_test");
         var registry = root.AddComponent<KRMapMgr>();
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < plans.Count; i++)
         {
-            var s = specs[i];
+            var s = plans[i];
             var go = GameObject.Create("Build_" + i, root.transform);
             go.layer = KRLayers.Build;
             go.transform.localPosition = s.pos;
@@ -139,7 +102,7 @@ internal sealed class BattleScenario : IDisposable
             b.startValue = s.value;
             b.type = s.type;
             b.aiMakingTime = s.think;
-            b.CanLines = s.canLines?.ToList() ?? Enumerable.Range(0, specs.Count).Where(j => j != i).ToList();
+            b.CanLines = s.canLines?.ToList() ?? Enumerable.Range(0, plans.Count).Where(j => j != i).ToList();
 
             var body = GameObject.Create("ani", go.transform);
             b.ani = body.AddComponent<KRBuildAni>();

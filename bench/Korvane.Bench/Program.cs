@@ -1,22 +1,21 @@
 namespace Korvane.Bench;
 
-/// <summary>Runs one benchmark, named by the first argument.</summary>
+/// <summary>Runs one benchmark, named by the first argument; each prints its figures as name=value lines.</summary>
 public static class Program
 {
-    static readonly Dictionary<string, Func<string[], int>> benchmarks = new(StringComparer.Ordinal)
-    {
-        ["engine"] = EngineBench.Run,
-        ["battle"] = BattleBench.Run,
-        ["stress"] = StressBench.Run,
-    };
+    static readonly (string name, string options, Func<string[], int> run)[] benchmarks =
+    [
+        ("engine", "[--kinematic] [--pool]", EngineBench.Run),
+        ("battle", "--level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
+        ("stress", "[--seconds S] [--seed N] [--content DIR]", StressBench.Run),
+    ];
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
-        {
-            Console.Error.WriteLine($"usage: Korvane.Bench <{string.Join("|", benchmarks.Keys)}>");
-            return 2;
-        }
-        return run(args[1..]);
+        foreach (var (name, _, run) in benchmarks)
+            if (args.Length > 0 && args[0] == name) return run(args[1..]);
+        Console.Error.WriteLine("usage: Korvane.Bench <benchmark> [options]");
+        foreach (var (name, options, _) in benchmarks) Console.Error.WriteLine($"  {name} {options}");
+        return 2;
     }
 }

@@ -1,6 +1,60 @@
+using Korvane.Desktop.Hosting;
+using Korvane.Engine;
+
 namespace Korvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"korvane: {error}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        string? content = options.ContentDir ?? FolderLocator.FindContent();
+        if (options.ContentDir is not null && !Directory.Exists(options.ContentDir))
+        {
+            Console.Error.WriteLine($"korvane: content folder not found: {options.ContentDir}");
+            return 2;
+        }
+        content = content is null ? null : Path.GetFullPath(content);
+
+        string dataDir = Path.GetFullPath(options.DataDir ?? FolderLocator.ResolveDataFolder());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            if (options.SmokeDir is not null) Directory.CreateDirectory(options.SmokeDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"korvane: cannot create folder: {e.Message}");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(dataDir, "korvane.log"));
+        Log.Info($"Korvane starting; data {dataDir}, content {content ?? "(none found)"}");
+        if (content is null) Log.Error("no content/ folder found above the program or the current folder; pass --content DIR");
+
+        try
+        {
+            return new DesktopHost(options, dataDir, content).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "fatal");
+            return 1;
+        }
+        finally
+        {
+            Log.Info("Korvane stopped");
+            Log.CloseFile();
+        }
+    }
 }

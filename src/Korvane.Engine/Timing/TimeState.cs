@@ -69,8 +69,9 @@ public sealed class TimeState
 
         fixedAccumulator += scaled;
         int steps = 0;
-        // A small tolerance so that a frame of exactly one step length is one step despite rounding.
-        while (fixedAccumulator >= fixedDeltaTime - 1e-9 && steps < maximumFixedSteps)
+        // The step length is a float and frame times are doubles: a tolerance of a microsecond keeps a frame of
+        // exactly one step length (1/60 s frames with a 1/60 s step) at one step instead of alternating one and none.
+        while (fixedAccumulator >= fixedDeltaTime - 1e-6 && steps < maximumFixedSteps)
         {
             fixedAccumulator -= fixedDeltaTime;
             steps++;

@@ -118,6 +118,15 @@ public class EngineBasicsTests : IDisposable
     }
 
     [Fact]
+    public void A_step_as_long_as_the_frame_runs_once_every_frame()
+    {
+        var c = new GameObject("f").AddComponent<FixedCounter>();
+        host.world.time.fixedDeltaTime = 1f / 60f;
+        host.Frames(120);
+        Assert.Equal(120, c.steps);
+    }
+
+    [Fact]
     public void Destroy_immediate_removes_children_and_components_at_once()
     {
         var parent = new GameObject("p");

@@ -1,0 +1,185 @@
+using System.Runtime.InteropServices;
+using Korvane.Desktop.Demo;
+using Korvane.Desktop.Rendering;
+using Korvane.Engine;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>
+/// The window and the frame loop: input in, the world's frame, then drawing. Closing the window, a termination
+/// signal or the process ending all save the preference store once.
+/// </summary>
+internal sealed class DesktopHost
+{
+    readonly HostOptions options;
+    readonly string dataDir;
+    readonly string? contentDir;
+    readonly object frameGate = new();
+    World? world;
+    volatile bool quitRequested;
+    int shutDown;
+
+    public DesktopHost(HostOptions options, string dataDir, string? contentDir)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+        this.contentDir = contentDir;
+    }
+
+    public int Run()
+    {
+        bool smoke = options.SmokeDir is not null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Korvane");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window with OpenGL 3.3");
+            return 1;
+        }
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(smoke ? 0 : 60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.InitAudioDevice();
+        Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
+
+        var signals = RegisterSignals();
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        SceneRenderer? renderer = null;
+        try
+        {
+            IClock clock = smoke ? new ManualClock() : new SystemClock();
+            world = new World(new WorldOptions { Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed });
+            world.screenWidth = Raylib.GetScreenWidth();
+            world.screenHeight = Raylib.GetScreenHeight();
+            var demo = DemoScene.Build();
+            renderer = new SceneRenderer(contentDir);
+            var driver = smoke ? new SmokeDriver(options.SmokeDir!, options.SmokeFrames, demo.SmokeTargets) : null;
+            int code = Loop(world, renderer, driver, clock as ManualClock);
+            return code;
+        }
+        finally
+        {
+            ShutDown();
+            renderer?.Dispose();
+            foreach (var s in signals) s.Dispose();
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop(World w, SceneRenderer renderer, SmokeDriver? smoke, ManualClock? manual)
+    {
+        var input = new InputAdapter();
+        var overlay = new FpsOverlay { Visible = smoke is not null };
+        var frames = new FrameStats();
+        var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
+        bool? wasPaused = null, wasFocused = null;
+        double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
+        long allocatedAtWarm = 0;
+
+        for (int frame = 0; ; frame++)
+        {
+            if (smoke is not null ? frame >= smoke.Frames : quitRequested || Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+
+            bool focused = Raylib.IsWindowFocused();
+            bool paused = Raylib.IsWindowMinimized() || !focused;
+            double t0 = Raylib.GetTime();
+            lock (frameGate)
+            {
+                if (shutDown != 0) break;
+                if (wasFocused == true && !focused) input.FocusLost(w.input);
+                wasFocused = focused;
+                // The first frame only records the state; later changes are what the game hears about.
+                if (wasPaused is { } before && before != paused) w.ApplicationPause(paused);
+                wasPaused = paused;
+
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                w.screenWidth = width;
+                w.screenHeight = height;
+                if (smoke is not null) smoke.BeforeFrame(frame, w);
+                else input.Feed(w.input, height);
+                manual?.Advance(1.0 / 60.0);
+                w.RunFrame();
+                double t1 = Raylib.GetTime();
+                updateSeconds = t1 - t0;
+
+                Raylib.BeginDrawing();
+                renderer.Draw(w);
+                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
+                smoke?.AfterDraw(frame);
+                drawSeconds = Raylib.GetTime() - t1;
+                Raylib.EndDrawing();
+            }
+            double now = Raylib.GetTime();
+            frames.Add(now - last);
+            // The first frames load fonts and upload meshes; they are not what a frame costs.
+            if (frame >= 10) smokeFrames.Add(now - t0);
+            if (frame == 9) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            last = now;
+        }
+
+        if (smoke is null) return 0;
+        if (smokeFrames.Count > 0)
+        {
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
+            Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile "
+                + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
+        }
+        if (!Raylib.IsWindowReady()) smoke.failures.Add("the window is not ready");
+        if (smoke.Written < 3) smoke.failures.Add($"only {smoke.Written} screenshots written");
+        foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
+        Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {smoke.Written} screenshots" : "smoke: FAILED");
+        return smoke.failures.Count == 0 ? 0 : 1;
+    }
+
+    List<PosixSignalRegistration> RegisterSignals()
+    {
+        var list = new List<PosixSignalRegistration>();
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    // Let the loop finish its frame and save, instead of dying mid-write.
+                    ctx.Cancel = true;
+                    Log.Info($"{ctx.Signal} received; closing");
+                    quitRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return list;
+    }
+
+    void OnProcessExit(object? sender, EventArgs e) => ShutDown();
+
+    /// <summary>Saves preferences and ends the world, once, from whichever path gets here first.</summary>
+    void ShutDown()
+    {
+        if (!Monitor.TryEnter(frameGate, TimeSpan.FromSeconds(2))) return;
+        try
+        {
+            if (Interlocked.Exchange(ref shutDown, 1) != 0) return;
+            world?.Dispose();
+            Log.Info("preferences saved");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "shutting down");
+        }
+        finally
+        {
+            Monitor.Exit(frameGate);
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultSmokeFrames = 180;
+    /// <summary>The scripted smoke input needs room for a press, a drag and a click.</summary>
+    public const int MinSmokeFrames = 10;
+
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public int Seed { get; init; }
+    public string? SmokeDir { get; init; }
+    public int SmokeFrames { get; init; } = DefaultSmokeFrames;
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Korvane.Desktop [options]
+
+          --data-dir DIR    where preferences and korvane.log live
+                            (default: $XDG_DATA_HOME/korvane or ~/.local/share/korvane)
+          --content DIR     content folder (default: the nearest content/ above the program or the current folder)
+          --fullscreen      start fullscreen (F11 toggles)
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
+          --seed N          random seed
+          --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when the frames drew)
+          --frames N        frames for --smoke (default 180, at least 10)
+          --help            show this text
+
+        Keys: F3 frame-time overlay, F11 fullscreen.
+        """;
+
+    /// <summary>Parses the arguments; on failure answers false with a message for the user.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
+    {
+        options = new HostOptions();
+        error = null;
+        string? dataDir = null, content = null, smoke = null;
+        bool fullscreen = false, help = false, framesGiven = false;
+        int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--fullscreen":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    fullscreen = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, name, inline, out dataDir, out error)) return false;
+                    break;
+                case "--content":
+                    if (!TakeValue(args, ref i, name, inline, out content, out error)) return false;
+                    break;
+                case "--smoke":
+                    if (!TakeValue(args, ref i, name, inline, out smoke, out error)) return false;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, name, inline, 200, 16384, out width, out error)) return false;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, name, inline, 150, 16384, out height, out error)) return false;
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, name, inline, int.MinValue, int.MaxValue, out seed, out error)) return false;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, name, inline, MinSmokeFrames, 1_000_000, out frames, out error)) return false;
+                    framesGiven = true;
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option: {arg}" : $"unexpected argument: {arg}", out error);
+            }
+        }
+
+        if (framesGiven && smoke is null) return Fail("--frames only applies together with --smoke DIR", out error);
+
+        options = new HostOptions
+        {
+            DataDir = dataDir,
+            ContentDir = content,
+            Fullscreen = fullscreen,
+            Width = width,
+            Height = height,
+            Seed = seed,
+            SmokeDir = smoke,
+            SmokeFrames = frames,
+            Help = help,
+        };
+        return true;
+    }
+
+    static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string? value, out string? error)
+    {
+        error = null;
+        value = inline;
+        if (value is null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return Fail($"{name} needs a value", out error);
+            value = args[++i];
+        }
+        if (value.Length == 0) return Fail($"{name} needs a value", out error);
+        return true;
+    }
+
+    static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inline, int min, int max, out int value, out string? error)
+    {
+        value = 0;
+        // Negative numbers are values here, so look at the next word directly rather than through TakeValue.
+        string? text = inline;
+        if (text is null)
+        {
+            if (i + 1 >= args.Count) return Fail($"{name} needs a number", out error);
+            text = args[++i];
+        }
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return Fail($"{name} needs a whole number, got '{text}'", out error);
+        if (value < min || value > max)
+            return Fail($"{name} must be between {min} and {max}, got {value}", out error);
+        error = null;
+        return true;
+    }
+
+    static bool Fail(string message, out string? error)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// The one mesh shader: texture × colour × vertex colour, softened by a wrapped directional light over a sky/ground
+/// ambient so shapes read as toys rather than hard-lit solids. Unlit materials skip the lighting.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            // Mesh uv has v up from the bottom; images are uploaded top row first.
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (lit < 0.5) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            float wrapped = max((dot(n, -lightDir) + 0.4) / 1.4, 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            finalColor = vec4(base.rgb * (ambient + lightColor * wrapped), base.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv;
+    float currentLit = -1;
+    Vector4 currentUv = new(float.NaN);
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        SetUv(Vector2.One, Vector2.Zero);
+        SetLit(true);
+    }
+
+    public bool IsValid => Raylib.IsShaderValid(shader);
+
+    /// <summary>Light travelling along <paramref name="direction"/>; colour already scaled by intensity.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
+    {
+        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetLit(bool lit)
+    {
+        float v = lit ? 1f : 0f;
+        if (v == currentLit) return;
+        currentLit = v;
+        Raylib.SetShaderValue(shader, locLit, v, ShaderUniformDataType.Float);
+    }
+
+    public void SetUv(Vector2 scale, Vector2 offset)
+    {
+        var v = new Vector4(scale, offset.X, offset.Y);
+        if (v == currentUv) return;
+        currentUv = v;
+        Raylib.SetShaderValue(shader, locUv, v, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Korvane.Engine;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws polylines as flat strips through rlgl's batch (the view matrix must be loaded). A strip turns toward the
+/// camera about its own axis, except where the line runs level: there it lies flat, like paint on the ground, because
+/// a strip standing up would cut through the cars and buildings that sit on a road. Vertices are pulled a little
+/// toward the eye along their own view rays, which leaves the picture unchanged but keeps a line drawn at ground
+/// height from flickering into the ground.
+/// </summary>
+internal sealed class Ribbon
+{
+    Vector3[] points = new Vector3[64];
+    float[] widths = new float[64];
+    Korvane.Engine.Color[] colors = new Korvane.Engine.Color[64];
+    int count;
+
+    public void Begin() => count = 0;
+
+    public void Add(Vector3 p, float width, Korvane.Engine.Color color)
+    {
+        if (count == points.Length)
+        {
+            Array.Resize(ref points, count * 2);
+            Array.Resize(ref widths, count * 2);
+            Array.Resize(ref colors, count * 2);
+        }
+        points[count] = p;
+        widths[count] = width;
+        colors[count] = color;
+        count++;
+    }
+
+    public int Count => count;
+
+    /// <summary>Emits the strip; answers whether anything went into the batch.</summary>
+    public bool Emit(Vector3 eye, Vector3 eyeForward, bool orthographic, bool loop)
+    {
+        int n = count;
+        if (n < 2) return false;
+        if (loop && n > 2)
+        {
+            Add(points[0], widths[0], colors[0]);
+            n = count;
+        }
+        Vector3 prevSide = Vector3.Zero;
+        Vector3 leftPrev = default, rightPrev = default;
+        Raylib_cs.Color colPrev = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i];
+            var tangent = i == 0 ? points[1] - p : i == n - 1 ? p - points[i - 1] : points[i + 1] - points[i - 1];
+            var toEye = orthographic ? -eyeForward : eye - p;
+            var side = Side(tangent, toEye, prevSide);
+            prevSide = side;
+            float half = widths[i] * 0.5f;
+            var lift = toEye.LengthSquared() > 1e-12f ? Vector3.Normalize(toEye) * MathF.Min(DepthLift, half) : Vector3.Zero;
+            var left = p + side * half + lift;
+            var right = p - side * half + lift;
+            var col = ColorUtil.ToRaylib(colors[i]);
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(leftPrev, colPrev);
+                Vertex(rightPrev, colPrev);
+                Vertex(right, col);
+                Vertex(left, col);
+                Rlgl.End();
+            }
+            leftPrev = left;
+            rightPrev = right;
+            colPrev = col;
+        }
+        return true;
+    }
+
+    const float DepthLift = 0.02f;
+    /// <summary>Lines whose slope is below this (as the sine of the angle to level) lie flat.</summary>
+    const float LevelSlope = 0.5f;
+
+    /// <summary>The unit direction across the strip at a point.</summary>
+    internal static Vector3 Side(Vector3 tangent, Vector3 toEye, Vector3 fallback)
+    {
+        float len = tangent.Length();
+        if (len < 1e-9f) return fallback;
+        var t = tangent / len;
+        if (MathF.Abs(t.Y) < LevelSlope)
+        {
+            var flat = Vector3.Cross(Vector3.UnitY, t);
+            if (flat.LengthSquared() > 1e-12f) return Vector3.Normalize(flat);
+        }
+        var facing = Vector3.Cross(t, toEye);
+        return facing.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(facing);
+    }
+
+    static void Vertex(Vector3 v, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    /// <summary>Fills the strip from a line renderer: width and colour run from start to end along its length.</summary>
+    public void FromLine(LineRenderer line, Korvane.Engine.Color tint)
+    {
+        Begin();
+        int n = line.positionCount;
+        if (n < 2) return;
+        float total = 0;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(line.WorldPosition(i - 1), line.WorldPosition(i));
+        float run = 0;
+        var prev = line.WorldPosition(0);
+        for (int i = 0; i < n; i++)
+        {
+            var p = line.WorldPosition(i);
+            if (i > 0) run += Vector3.Distance(prev, p);
+            prev = p;
+            float t = total > 0 ? run / total : i / (float)(n - 1);
+            float w = Mathf.LerpUnclamped(line.startWidth, line.endWidth, t) * line.widthMultiplier;
+            Add(p, w, Korvane.Engine.Color.Lerp(line.startColor, line.endColor, t) * tint);
+        }
+    }
+
+    /// <summary>Fills the strip from a trail, oldest point first; width and colour follow each point's age.</summary>
+    public void FromTrail(TrailRenderer trail, Korvane.Engine.Color tint)
+    {
+        Begin();
+        int n = trail.positionCount;
+        for (int i = 0; i < n; i++)
+        {
+            float age = trail.GetAge01(i);
+            Add(trail.GetPosition(i), Mathf.LerpUnclamped(trail.startWidth, trail.endWidth, age),
+                Korvane.Engine.Color.Lerp(trail.startColor, trail.endColor, age) * tint);
+        }
+        // The head follows the object between recorded points.
+        if (trail.emitting && n > 0)
+        {
+            var head = trail.transform.position;
+            if (Vector3.DistanceSquared(head, trail.GetPosition(n - 1)) > 1e-8f) Add(head, trail.startWidth, trail.startColor * tint);
+        }
+    }
+}

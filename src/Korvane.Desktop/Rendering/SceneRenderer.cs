@@ -1,0 +1,409 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Korvane.Engine;
+using Raylib_cs;
+using EColor = Korvane.Engine.Color;
+using EMesh = Korvane.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world: for each enabled camera in depth order, clears, then draws opaque meshes grouped by material and
+/// mesh, then transparent meshes, lines, trails and sprites back to front, then 3D text projected to the screen.
+/// Lists are kept between frames so a frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int SmallTextRaster = 48, LargeTextRaster = 96;
+
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly FontCache fonts;
+    readonly LitShader lit;
+    Raylib_cs.Material material;
+    readonly Ribbon ribbon = new();
+    readonly Utf8Text utf8 = new();
+
+    readonly List<Camera> cameras = new();
+    Light? light;
+    readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<Renderer> otherRenderers = new();
+    readonly List<TextMesh> textMeshes = new();
+    readonly List<MeshItem> opaque = new();
+    readonly List<BlendItem> blended = new();
+    readonly List<TextItem> texts = new();
+
+    bool cullOn, batchDirty;
+
+    public SceneRenderer(string? contentRoot)
+    {
+        fonts = new FontCache(contentRoot);
+        lit = new LitShader();
+        if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
+        material = Raylib.LoadMaterialDefault();
+        if (lit.IsValid) material.Shader = lit.shader;
+    }
+
+    public FontCache Fonts => fonts;
+
+    /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(World world)
+    {
+        DrawCalls = 0;
+        Collect(world);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new RColor(48, 52, 58, 255));
+            return;
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            Clear(cam, i == 0);
+            DrawCamera(cam, w, h);
+        }
+    }
+
+    static void Clear(Camera cam, bool first)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor or CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ColorUtil.Opaque(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth when !first:
+                GlDepth.Clear();
+                break;
+            case CameraClearFlags.Nothing when !first:
+                break;
+            default:
+                Raylib.ClearBackground(RColor.Black);
+                break;
+        }
+    }
+
+    void Collect(World world)
+    {
+        cameras.Clear();
+        meshRenderers.Clear();
+        otherRenderers.Clear();
+        textMeshes.Clear();
+        light = null;
+        Walk(world.activeScene.GetRootGameObjects());
+        Walk(world.persistentScene.GetRootGameObjects());
+        // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
+    }
+
+    void Walk(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
+                case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
+                case Renderer r when r.enabled: otherRenderers.Add(r); break;
+                case Camera c when c.enabled: cameras.Add(c); break;
+                case Light l when l.enabled:
+                    if (light is null || (light.type != LightType.Directional && l.type == LightType.Directional)) light = l;
+                    break;
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject);
+    }
+
+    static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << (go.layer & 31))) != 0;
+
+    void DrawCamera(Camera cam, int w, int h)
+    {
+        float aspect = h == 0 ? 1f : (float)w / h;
+        var camT = cam.transform;
+        var eye = camT.position;
+        var forward = camT.forward;
+        var view = ViewProjection.View(cam);
+        var proj = ViewProjection.Projection(cam, aspect);
+
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        SetLight();
+
+        opaque.Clear();
+        blended.Clear();
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            var go = r.gameObject;
+            if (!InMask(cam, go)) continue;
+            var mesh = go.GetComponent<MeshFilter>()?.mesh;
+            if (mesh is null) continue;
+            var mat = r.material;
+            float depth = Vector3.Dot(r.transform.position - eye, forward);
+            if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
+                blended.Add(new BlendItem(r, mesh, depth));
+            else
+                opaque.Add(new MeshItem(r, mesh, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh)));
+        }
+        for (int i = 0; i < otherRenderers.Count; i++)
+        {
+            var r = otherRenderers[i];
+            if (!InMask(cam, r.gameObject)) continue;
+            blended.Add(new BlendItem(r, null, Vector3.Dot(BlendAnchor(r) - eye, forward)));
+        }
+
+        // Opaque: grouped so runs of one material and mesh sit together (what instancing would take in one call).
+        opaque.Sort(MeshItem.Order);
+        Rlgl.SetCullFace(CullFront);
+        SetCulling(true, force: true);
+        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i].renderer, opaque[i].mesh, false);
+
+        blended.Sort(BlendItem.BackToFront);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < blended.Count; i++)
+        {
+            var item = blended[i];
+            switch (item.renderer)
+            {
+                case MeshRenderer mr: DrawMesh(mr, item.mesh!, true); break;
+                case LineRenderer lr:
+                    ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
+                    EmitRibbon(eye, forward, cam.orthographic, lr.loop);
+                    break;
+                case TrailRenderer tr:
+                    ribbon.FromTrail(tr, tr.material?.color ?? EColor.White);
+                    EmitRibbon(eye, forward, cam.orthographic, false);
+                    break;
+                case SpriteRenderer sr: DrawSprite(sr); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        SetCulling(true, force: true);
+
+        DrawTexts(cam, w, h);
+    }
+
+    static Vector3 BlendAnchor(Renderer r)
+    {
+        if (r is LineRenderer { positionCount: > 0 } lr)
+        {
+            // The middle point stands for the line when sorting.
+            return lr.WorldPosition(lr.positionCount / 2);
+        }
+        return r.transform.position;
+    }
+
+    void SetLight()
+    {
+        Vector3 dir = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        Vector3 color = new(1f, 0.98f, 0.94f);
+        if (light is not null)
+        {
+            dir = light.transform.forward;
+            color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        }
+        lit.SetLight(dir, color * 0.5f, new Vector3(0.56f, 0.58f, 0.62f), new Vector3(0.47f, 0.45f, 0.42f));
+    }
+
+    void SetCulling(bool on, bool force = false)
+    {
+        if (on == cullOn && !force) return;
+        Flush();
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        cullOn = on;
+    }
+
+    void Flush()
+    {
+        if (!batchDirty) return;
+        Rlgl.DrawRenderBatchActive();
+        batchDirty = false;
+    }
+
+    void DrawMesh(MeshRenderer r, EMesh mesh, bool transparent)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        SetCulling(true);
+        Flush();
+        var mat = r.material;
+        var c = (mat?.color ?? EColor.White) * r.tint;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
+        lit.SetLit(mat is null || !mat.unlit);
+        lit.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
+        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
+        DrawCalls++;
+    }
+
+    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
+    {
+        SetCulling(false);
+        if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.sprite;
+        if (sprite?.texture is null) return;
+        var tex = textures.Get(sprite.texture);
+        float tw = Math.Max(1, sprite.texture.width > 0 ? sprite.texture.width : tex.Width);
+        float th = Math.Max(1, sprite.texture.height > 0 ? sprite.texture.height : tex.Height);
+        var rect = sprite.rect;
+        if (rect.Z <= 0 || rect.W <= 0) rect = new Vector4(0, 0, tw, th);
+        float u0 = rect.X / tw, u1 = (rect.X + rect.Z) / tw;
+        float t0 = 1f - (rect.Y + rect.W) / th, t1 = 1f - rect.Y / th; // t0 is the sprite's top row
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (t0, t1) = (t1, t0);
+
+        var m = sr.transform.localToWorldMatrix;
+        float x0 = -sprite.pivot.X * sr.size.X, x1 = x0 + sr.size.X;
+        float y0 = -sprite.pivot.Y * sr.size.Y, y1 = y0 + sr.size.Y;
+        var col = ColorUtil.ToRaylib(sr.color * (sr.material?.color ?? EColor.White));
+
+        SetCulling(false);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Corner(m, x0, y0, u0, t1);
+        Corner(m, x1, y0, u1, t1);
+        Corner(m, x1, y1, u1, t0);
+        Corner(m, x0, y1, u0, t0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        batchDirty = true;
+    }
+
+    static void Corner(Matrix4x4 m, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawTexts(Camera cam, int w, int h)
+    {
+        texts.Clear();
+        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        for (int i = 0; i < textMeshes.Count; i++)
+        {
+            var tm = textMeshes[i];
+            if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f || !InMask(cam, tm.gameObject)) continue;
+            var s = cam.WorldToScreenPoint(tm.transform.position);
+            if (s.Z <= cam.nearClipPlane || s.Z >= cam.farClipPlane) continue;
+            float worldHeight = tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y);
+            float px = cam.orthographic ? worldHeight / (2f * cam.orthographicSize) * h : worldHeight / (2f * s.Z * tan) * h;
+            if (px < 2f) continue;
+            texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
+        }
+        texts.Sort(TextItem.BackToFront);
+        for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+    }
+
+    void DrawText(in TextItem item)
+    {
+        var tm = item.text;
+        var font = fonts.Get(tm.font, item.pixels > 40f ? LargeTextRaster : SmallTextRaster);
+        float size = item.pixels;
+        float spacing = size * 0.02f;
+        var bytes = utf8.Encode(tm.text);
+        fixed (byte* p = bytes)
+        {
+            var text = (sbyte*)p;
+            var box = Raylib.MeasureTextEx(font, text, size, spacing);
+            var (ax, ay) = AnchorFraction(tm.anchor);
+            var pos = new Vector2(MathF.Round(item.screen.X - box.X * ax), MathF.Round(item.screen.Y - box.Y * ay));
+            if (tm.outlineColor.a > 0f)
+            {
+                var oc = ColorUtil.ToRaylib(tm.outlineColor);
+                float o = MathF.Max(1f, size * 0.06f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+        }
+    }
+
+    /// <summary>Which fraction of the text box sits on the anchor point, measured from its top-left corner.</summary>
+    static (float x, float y) AnchorFraction(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        TextAnchor.LowerRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        // The material's maps are raylib's; its shader is ours and goes with LitShader.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Raylib.MemFree(material.Maps);
+        lit.Dispose();
+    }
+
+    // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
+    readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey)
+    {
+        public static readonly Comparison<MeshItem> Order = static (a, b) =>
+        {
+            int c = a.materialKey.CompareTo(b.materialKey);
+            return c != 0 ? c : a.meshKey.CompareTo(b.meshKey);
+        };
+    }
+
+    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)
+    {
+        public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
+        {
+            int c = Queue(a).CompareTo(Queue(b));
+            if (c != 0) return c;
+            c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            return c != 0 ? c : b.depth.CompareTo(a.depth);
+        };
+
+        static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
+    }
+
+    readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)
+    {
+        public static readonly Comparison<TextItem> BackToFront = static (a, b) => b.depth.CompareTo(a.depth);
+    }
+}

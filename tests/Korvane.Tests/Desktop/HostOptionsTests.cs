@@ -1,0 +1,60 @@
+using Korvane.Desktop.Hosting;
+
+namespace Korvane.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out var error));
+        Assert.Null(error);
+        Assert.Equal((1280, 720, 0, 180), (o.Width, o.Height, o.Seed, o.SmokeFrames));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.ContentDir);
+        Assert.Null(o.SmokeDir);
+        Assert.False(o.Fullscreen);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] args = ["--data-dir", "/d", "--content=/c", "--fullscreen", "--width", "1920", "--height=1080",
+            "--seed", "-42", "--smoke", "out", "--frames=60"];
+        Assert.True(HostOptions.TryParse(args, out var o, out _));
+        Assert.Equal(("/d", "/c", "out"), (o.DataDir, o.ContentDir, o.SmokeDir));
+        Assert.Equal((1920, 1080, -42, 60), (o.Width, o.Height, o.Seed, o.SmokeFrames));
+        Assert.True(o.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg)
+    {
+        Assert.True(HostOptions.TryParse([arg], out var o, out _));
+        Assert.True(o.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option: --fulscreen", "--fulscreen")]
+    [InlineData("unexpected argument: extra", "extra")]
+    [InlineData("--width needs a number", "--width")]
+    [InlineData("--width needs a whole number, got 'wide'", "--width", "wide")]
+    [InlineData("--height must be between", "--height", "10")]
+    [InlineData("--width must be between", "--width=99999")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
+    [InlineData("--content needs a value", "--content=")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--frames must be between", "--smoke", "out", "--frames", "2")]
+    [InlineData("--frames only applies together with --smoke", "--frames", "60")]
+    public void Bad_arguments_are_refused_with_a_message(string expected, params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error);
+    }
+}

@@ -14,8 +14,7 @@ public static class GameBoot
     {
         var content = world.content;
         KRLayers.Define();
-        // Stand-in for the battle content registration (pool, default car, level loader): BattleContent.Register(content).
-        content.RegisterTemplate(KRPoolTemplate.PoolName, KRPoolTemplate.Build);
+        BattleContent.Register(content);
         ShopSkins.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
         world.RegisterScene(FirstScene, static _ => InitLoading.Create());

@@ -29,7 +29,12 @@ public sealed class BattleRunner : IDisposable
         var store = host.world.content;
         BattleContent.Register(store);
         BattleContent.UseFreshPlayer(store);
-        main = new GameObject("KRMain").AddComponent<KRMain>();
+        // Not in scene test mode, which would load the player data over the fresh one.
+        var mainGo = new GameObject("KRMain");
+        mainGo.SetActive(false);
+        main = mainGo.AddComponent<KRMain>();
+        main.isTest = false;
+        mainGo.SetActive(true);
     }
 
     public double gameSeconds => frames * host.frameSeconds;

@@ -40,4 +40,29 @@ public class LevelEntryTests
         Assert.Equal(LevelView, main.mCamera!.transform.position);
         Assert.Null(GameObject.Find("level entry"));
     }
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "levels"), "Level_*.json"))
+            data.Add(int.Parse(Path.GetFileNameWithoutExtension(f)["Level_".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_is_entered_and_takes_a_link_and_a_cut_by_mouse(int level)
+    {
+        using var s = new ShellHost().Boot();
+        LevelEntry.Create(level);
+        var script = new LevelSmokeScript(HostOptions.DefaultLevelSmokeFrames);
+        for (int f = 0; f < script.Frames && !script.Finished; f++)
+        {
+            script.BeforeFrame(f, s.world);
+            s.host.Frame();
+        }
+        Assert.Empty(script.failures);
+        Assert.Equal(level, DBStyle.Inst.curLevel);
+        Assert.Equal(script.ShotsExpected, script.shots.Count);
+    }
 }

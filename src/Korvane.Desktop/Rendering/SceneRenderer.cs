@@ -176,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
                 blended.Add(new BlendItem(r, mesh, depth));
             else
-                opaque.Add(new MeshItem(r, mesh, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint));
+                opaque.Add(MeshItem.Of(r, mesh));
         }
         for (int i = 0; i < otherRenderers.Count; i++)
         {
@@ -191,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(true, force: true);
         for (int i = 0; i < opaque.Count;)
         {
-            int run = RunLength(i);
+            int run = MeshItem.RunLength(opaque, i);
             if (run >= InstanceRun && litInstanced.IsValid) DrawInstanced(i, run);
             else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false);
             i += run;
@@ -279,14 +279,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
         DrawCalls++;
-    }
-
-    int RunLength(int start)
-    {
-        var first = opaque[start];
-        int end = start + 1;
-        while (end < opaque.Count && opaque[end].SameBatch(first)) end++;
-        return end - start;
     }
 
     void DrawInstanced(int start, int count)
@@ -431,8 +423,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint)
+    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint)
     {
+        public static MeshItem Of(MeshRenderer r, EMesh mesh) =>
+            new(r, mesh, r.material is null ? 0 : RuntimeHelpers.GetHashCode(r.material), RuntimeHelpers.GetHashCode(mesh), r.tint);
+
+        /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
+        public static int RunLength(List<MeshItem> items, int start)
+        {
+            var first = items[start];
+            int end = start + 1;
+            while (end < items.Count && items[end].SameBatch(first)) end++;
+            return end - start;
+        }
+
         public static readonly Comparison<MeshItem> Order = static (a, b) =>
         {
             int c = a.materialKey.CompareTo(b.materialKey);

@@ -7,7 +7,7 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// A generated level of 30 full buildings in four camps, every free slot kept busy, so each camp stays at its car cap:
-/// <c>stress [--seconds S] [--seed N] [--content DIR]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>,
+/// <c>stress [--seconds S] [--seed N] [--content DIR] [--trace]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>,
 /// counting allocation after a warm-up.
 /// </summary>
 internal static class StressBench
@@ -39,14 +39,21 @@ internal static class StressBench
             return 1;
         }
         runner.Start();
-        var keeper = new SlotKeeper(opts.Int("seed", 1));
+        var keeper = new SlotKeeper();
 
+        bool trace = opts.Has("trace");
+        int logLines = 0;
+        // Log lines allocate; counting them tells the battle's own allocation from the stand-ins' logging.
+        if (trace) Log.LineWritten += (_, _) => logLines++;
+        long windowBytes = GC.GetAllocatedBytesForCurrentThread();
         long wallStart = Stopwatch.GetTimestamp();
         long bytesStart = 0;
         int framesStart = -1;
         long ticksStart = 0;
-        while (!runner.over && runner.gameSeconds < seconds)
+        while (runner.gameSeconds < seconds)
         {
+            // The outcome does not matter here: a camp wiped out or winning must not stop the traffic.
+            runner.main.isPlaying = true;
             if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds)
             {
                 framesStart = runner.frames;
@@ -55,11 +62,15 @@ internal static class StressBench
             }
             keeper.Update(runner.mgr!, runner.gameSeconds);
             runner.Step();
-        }
-        if (framesStart < 0)
-        {
-            Console.Error.WriteLine($"the level ended after {runner.gameSeconds:F1} s, before the warm-up was over");
-            return 1;
+            if (trace && runner.frames % 600 == 0)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                var t = runner.mgr!.buildCampValues;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{runner.gameSeconds,4:F0}s cars={KRPool.Inst?.list.Count} camps={t[1]}/{t[2]}/{t[3]}/{t[4]} bytes/frame={(now - windowBytes) / 600} log_lines={logLines}"));
+                windowBytes = now;
+                logLines = 0;
+            }
         }
         int measured = runner.frames - framesStart;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
@@ -68,7 +79,7 @@ internal static class StressBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"sim_speedup={speedup:F0} bytes_per_frame={bytes / Math.Max(measured, 1)} cars_peak={runner.carsPeak}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms; ended early: {runner.over}"));
+            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms; camps decided: {runner.over}"));
         return 0;
     }
 
@@ -99,7 +110,7 @@ internal static class StressBench
                 doc.buildings.Add(new LevelBuildingData
                 {
                     id = id,
-                    type = (eType)(id % 3),
+                    type = eType.Normal,
                     camp = camp,
                     startValue = MaxValue,
                     position = [(c - (Columns - 1) * 0.5f) * Spacing, 0, (r - (Rows - 1) * 0.5f) * Spacing],
@@ -111,21 +122,57 @@ internal static class StressBench
         return doc;
     }
 
-    /// <summary>Once a second fills every free slot of every camp with a road to a random neighbour.</summary>
-    sealed class SlotKeeper(int seed)
+    /// <summary>
+    /// Once a second fills every free slot of every building: roads to the next two buildings of its camp along a ring
+    /// through the grid, whose cars full buildings drive on, so traffic keeps circulating; then paired roads with
+    /// neighbours of other camps, where cars meet head-on. Ring roads all run one way, so none replaces its opposite.
+    /// </summary>
+    sealed class SlotKeeper
     {
-        readonly Random random = new(seed);
+        readonly int[] ring = new int[Columns * Rows];
+        readonly int[] place = new int[Columns * Rows];
         double next;
+
+        public SlotKeeper()
+        {
+            int k = 0;
+            for (int r = 0; r < Rows; r++)
+                for (int i = 0; i < Columns; i++)
+                {
+                    int c = r % 2 == 0 ? i : Columns - 1 - i;
+                    ring[k] = r * Columns + c;
+                    place[r * Columns + c] = k++;
+                }
+        }
 
         public void Update(KRMapMgr mgr, double now)
         {
             if (now < next) return;
             next = now + 1;
-            foreach (var b in mgr.builds)
+            var builds = mgr.builds;
+            foreach (var b in builds)
             {
-                if (b.camp == eCamp.None || b.CanLines.Count == 0) continue;
-                for (int tries = 0; tries < 4 && b.canExport; tries++)
-                    b.CreatLine(mgr.builds[b.CanLines[random.Next(b.CanLines.Count)]]);
+                if (b.camp == eCamp.None) continue;
+                int at = place[b.id];
+                // The next two buildings of the same camp along the ring: each camp's roads form a loop of its own.
+                int found = 0;
+                for (int step = 1; step < ring.Length && found < 2 && b.canExport; step++)
+                {
+                    var t = builds[ring[(at + step) % ring.Length]];
+                    if (t.camp != b.camp) continue;
+                    found++;
+                    b.CreatLine(t);
+                }
+                foreach (var id in b.CanLines)
+                {
+                    if (!b.canExport) break;
+                    var o = builds[id];
+                    if (o.camp == b.camp || o.camp == eCamp.None) continue;
+                    // Answered at once from the other side: the two roads' cars mostly meet head-on, so the border
+                    // holds and all four camps keep fighting.
+                    b.CreatLine(o);
+                    if (o.canExport) o.CreatLine(b);
+                }
             }
         }
     }

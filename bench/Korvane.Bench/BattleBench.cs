@@ -70,7 +70,7 @@ internal static class BattleBench
         return 0;
     }
 
-    /// <summary>One line per 10 s on standard error: each building's id, camp initial, value and road targets.</summary>
+    /// <summary>One line per 10 s on standard error: each building's id, camp initial, value and road targets, and the battle's fingerprint.</summary>
     static void Trace(BattleRunner runner)
     {
         var sb = new System.Text.StringBuilder();
@@ -80,6 +80,7 @@ internal static class BattleBench
             sb.Append(CultureInfo.InvariantCulture, $" {b.id}:{b.camp.ToString()[0]}{b.curValue}");
             for (int i = 0; i < b.lines.Count; i++) sb.Append(i == 0 ? '>' : ',').Append(b.lines[i].target?.id);
         }
+        sb.Append(CultureInfo.InvariantCulture, $" state={BattleFingerprint.Of(runner.mgr!):x16}");
         Console.Error.WriteLine(sb.ToString());
     }
 }

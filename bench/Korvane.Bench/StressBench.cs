@@ -67,7 +67,7 @@ internal static class StressBench
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var t = runner.mgr!.buildCampValues;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{runner.gameSeconds,4:F0}s cars={KRPool.Inst?.list.Count} camps={t[1]}/{t[2]}/{t[3]}/{t[4]} bytes/frame={(now - windowBytes) / 600} log_lines={logLines}"));
+                    $"{runner.gameSeconds,4:F0}s cars={KRPool.Inst?.list.Count} camps={t[1]}/{t[2]}/{t[3]}/{t[4]} bytes/frame={(now - windowBytes) / 600} log_lines={logLines} state={BattleFingerprint.Of(runner.mgr!):x16}"));
                 windowBytes = now;
                 logLines = 0;
             }

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IDisposable
     // Of those, some collide, so the library should see them before it steps.
     bool solidMoved;
     bool disposed;
+    /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
+    internal bool libraryStepped;
+    bool restCaughtUp;
 
     /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
     public bool queriesHitTriggers = true;
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _ = world;
         jworld = new JWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = new ContactFilter(this) };
+        jworld.PreSubStep += CatchUpRest;
         Array.Fill(layerMatrix, uint.MaxValue);
         contacts = new TriggerContacts(this);
         preFilter = RayPreFilter;
@@ -209,12 +213,29 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
-        Sync(stepping: true, dt);
-        // Colliders teleported into others must be in the tree before contacts are looked for.
-        if (solidMoved) UpdateTree();
-        jworld.Step(dt, false);
-        treeStale = false;
-        solidMoved = false;
+        bool anyDynamic = Sync(stepping: true, dt);
+        if (anyDynamic)
+        {
+            if (!libraryStepped)
+                for (int i = 0; i < rigidbodies.Count; i++)
+                    if (rigidbodies[i].isKinematic) rigidbodies[i].RestResume(jworld);
+            restCaughtUp = false;
+            // Colliders teleported into others must be in the tree before contacts are looked for.
+            if (solidMoved) UpdateTree();
+            jworld.Step(dt, false);
+            treeStale = false;
+            solidMoved = false;
+            libraryStepped = true;
+            for (int i = 0; i < rigidbodies.Count; i++)
+                if (rigidbodies[i].isKinematic) rigidbodies[i].RestFollowLibrary(dt);
+        }
+        else
+        {
+            // Static and kinematic bodies alone make no contacts and need no solving; kinematic targets are put in
+            // place below. So the step is the bodies' rest, and the tree catches up when a query next needs it.
+            libraryStepped = false;
+            for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].RestStep(jworld, dt);
+        }
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -224,15 +245,19 @@ public sealed partial class PhysicsWorld : IDisposable
         contacts.Run();
     }
 
-    void Sync(bool stepping, float dt)
+    /// <summary>Brings bodies and colliders up to date; answers whether any body is dynamic.</summary>
+    bool Sync(bool stepping, float dt)
     {
+        bool anyDynamic = false;
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
             if (stepping) rb.PreStep(dt);
             else rb.FollowTransform();
+            anyDynamic |= !rb.isKinematic;
         }
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        return anyDynamic;
     }
 
     void SyncCollider(Collider c)
@@ -273,6 +298,14 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         c.placed = placed;
+    }
+
+    void CatchUpRest(Jitter2.TimeStep step)
+    {
+        if (restCaughtUp) return;
+        restCaughtUp = true;
+        for (int i = 0; i < rigidbodies.Count; i++)
+            if (rigidbodies[i].isKinematic) rigidbodies[i].RestCatchUp(step.StepDt);
     }
 
     void MarkMoved(RigidBodyShape s, bool trigger)

@@ -100,6 +100,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
+    internal uint LayerRow(int layer) => layerMatrix[layer];
+
     static void CheckLayer(int layer)
     {
         if ((uint)layer >= LayerMask.LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0 to 31");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Engine;
 
@@ -41,15 +43,30 @@ internal sealed class TriggerContacts
     const int CoordBits = 21;
     const int CoordLimit = 1 << (CoordBits - 1);
 
+    /// <summary>A contact going on: which sides were told it began, and the last detection that found it.</summary>
+    struct PairState
+    {
+        public byte told;
+        public int seen;
+    }
+
     readonly PhysicsWorld physics;
-    // Pair key (low id, high id) to which sides were told of the beginning.
-    Dictionary<long, byte> active = new();
-    readonly HashSet<long> touching = new();
+    // Pair key (low id, high id) to the pair's state. Exits go out in its order of enumeration, which follows from
+    // its adds and removes alone; they are made in the same order however the pairs are found.
+    readonly Dictionary<long, PairState> active = new();
+    // Pairs found this detection that were not going on, in the order found: the order enters go out in.
+    readonly List<long> fresh = new();
+    int detection;
     readonly List<long> scratch = new();
     readonly List<Event> queue = new();
     readonly List<int> big = new();
+    // Colliders that could be in some pair this detection, in list order; the others stay out of the grid.
+    int[] candidates = new int[256];
+    bool[] isCandidate = new bool[256];
+    float[] extent = new float[256];
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
+    int[] bucketOf = new int[1024];
     int[] bucketStart = new int[2049];
     float invCell = 1f;
     bool delivering;
@@ -79,13 +96,12 @@ internal sealed class TriggerContacts
             if (Low(kv.Key) == id || High(kv.Key) == id) scratch.Add(kv.Key);
         foreach (var key in scratch)
         {
-            byte told = active[key];
-            active.Remove(key);
+            active.Remove(key, out var state);
             bool cIsLow = Low(key) == id;
             var other = physics.ColliderById(cIsLow ? High(key) : Low(key));
             if (other is null) continue;
             other.pairCount--;
-            if ((told & (cIsLow ? ToldHigh : ToldLow)) != 0) queue.Add(new Event(Kind.ExitOne, other, c, 0));
+            if ((state.told & (cIsLow ? ToldHigh : ToldLow)) != 0) queue.Add(new Event(Kind.ExitOne, other, c, 0));
         }
         scratch.Clear();
         c.pairCount = 0;
@@ -93,33 +109,34 @@ internal sealed class TriggerContacts
 
     void Detect(List<Collider> list)
     {
-        touching.Clear();
+        detection++;
+        fresh.Clear();
         bool anyTrigger = false;
         for (int i = 0; i < list.Count && !anyTrigger; i++) anyTrigger = list[i].isTrigger;
         if (anyTrigger) FindTouching(list);
 
         foreach (var kv in active)
         {
-            if (touching.Contains(kv.Key)) continue;
+            if (kv.Value.seen == detection) continue;
             var low = physics.ColliderById(Low(kv.Key))!;
             var high = physics.ColliderById(High(kv.Key))!;
             low.pairCount--;
             high.pairCount--;
-            queue.Add(new Event(Kind.Exit, low, high, kv.Value));
+            queue.Add(new Event(Kind.Exit, low, high, kv.Value.told));
             scratch.Add(kv.Key);
         }
         foreach (var key in scratch) active.Remove(key);
         scratch.Clear();
-        foreach (var key in touching)
+        foreach (var key in fresh)
         {
-            if (active.ContainsKey(key)) continue;
             var low = physics.ColliderById(Low(key))!;
             var high = physics.ColliderById(High(key))!;
             low.pairCount++;
             high.pairCount++;
-            active.Add(key, 0);
+            active.Add(key, new PairState { seen = detection });
             queue.Add(new Event(Kind.Enter, low, high, 0));
         }
+        fresh.Clear();
     }
 
     void Deliver()
@@ -159,10 +176,10 @@ internal sealed class TriggerContacts
     {
         if (self.owner is null || other.owner is null) return;
         long key = PairKey(self.physicsId, other.physicsId);
-        ref byte told = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(active, key);
-        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref told)) return;
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
+        if (Unsafe.IsNullRef(ref state)) return;
         // Marked before the call, so a hook that ends the pair still gets its exit.
-        told |= bit;
+        state.told |= bit;
         Tell(self, other, true);
     }
 
@@ -195,9 +212,18 @@ internal sealed class TriggerContacts
     void FindTouching(List<Collider> list)
     {
         int n = list.Count;
+        if (candidates.Length < n)
+        {
+            candidates = new int[n * 2];
+            isCandidate = new bool[n * 2];
+            extent = new float[n * 2];
+        }
         ChooseCellSize(list);
+        int candidateCount = ChooseCandidates(list);
         big.Clear();
-        int m = 0;
+        // Every collider's cells are counted, so the buckets, and with them the order pairs are found in, are the same
+        // whichever colliders stay out.
+        int m = 0, stored = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref list[i].placed;
@@ -206,36 +232,70 @@ internal sealed class TriggerContacts
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerCollider)
             {
-                big.Add(i);
+                if (isCandidate[i]) big.Add(i);
                 continue;
             }
-            if (m + cells > entries.Length) Grow(ref entries, m + (int)cells);
+            m += (int)cells;
+            if (!isCandidate[i]) continue;
+            if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        entries[m++] = new CellEntry { key = Key(x, y, z), index = i };
+                        entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
         }
 
-        SortIntoBuckets(m, out int bucketCount);
+        SortIntoBuckets(m, stored, out int bucketCount);
+        var starts = bucketStart;
         for (int b = 0; b < bucketCount; b++)
         {
-            int start = bucketStart[b], end = bucketStart[b + 1];
-            for (int p = start; p < end; p++)
+            int start = starts[b], end = starts[b + 1];
+            for (int p = start; p < end - 1; p++)
+            {
+                long key = sorted[p].key;
+                int i = sorted[p].index;
                 for (int q = p + 1; q < end; q++)
-                    if (sorted[p].key == sorted[q].key) Consider(list, sorted[p].index, sorted[q].index, sorted[p].key);
+                    if (sorted[q].key == key) Consider(list, i, sorted[q].index, key);
+            }
         }
 
         // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
         for (int k = 0; k < big.Count; k++)
         {
             int bi = big[k];
-            for (int j = 0; j < n; j++)
+            for (int c = 0; c < candidateCount; c++)
             {
+                int j = candidates[c];
                 if (j == bi) continue;
                 if (IsBig(j, k)) continue;
                 Consider(list, bi, j, NoCell);
             }
         }
+    }
+
+    /// <summary>
+    /// Marks the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
+    /// layer meets some trigger's. Answers how many, listed in order in <see cref="candidates"/>.
+    /// </summary>
+    int ChooseCandidates(List<Collider> list)
+    {
+        int n = list.Count;
+        uint layers = 0, triggerLayers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            uint bit = 1u << c.layer;
+            layers |= bit;
+            if (c.isTrigger) triggerLayers |= bit;
+        }
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            bool could = (physics.LayerRow(c.layer) & (c.isTrigger ? layers : triggerLayers)) != 0;
+            isCandidate[i] = could;
+            if (could) candidates[count++] = i;
+        }
+        return count;
     }
 
     /// <summary>True when collider j is a large one already paired with large collider k (or is k's earlier partner).</summary>
@@ -259,7 +319,10 @@ internal sealed class TriggerContacts
         if (a.boundBody is not null && a.boundBody == b.boundBody) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
         if (!ShapeOverlap.Test(pa, pb)) return;
-        touching.Add(PairKey(a.physicsId, b.physicsId));
+        long key = PairKey(a.physicsId, b.physicsId);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
+        if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
+        else state.seen = detection;
     }
 
     /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
@@ -267,14 +330,19 @@ internal sealed class TriggerContacts
     {
         int n = list.Count;
         double sum = 0;
-        for (int i = 0; i < n; i++) sum += Largest(list[i].placed.halfExtents);
+        for (int i = 0; i < n; i++)
+        {
+            float e = Largest(list[i].placed.halfExtents);
+            extent[i] = e;
+            sum += e;
+        }
         float mean = (float)(sum / Math.Max(1, n));
         float limit = mean * 8f;
         sum = 0;
         int count = 0;
         for (int i = 0; i < n; i++)
         {
-            float e = Largest(list[i].placed.halfExtents);
+            float e = extent[i];
             if (e > limit) continue;
             sum += e;
             count++;
@@ -311,8 +379,12 @@ internal sealed class TriggerContacts
     static long Key(int x, int y, int z) =>
         ((long)(x + CoordLimit) << (2 * CoordBits)) | ((long)(y + CoordLimit) << CoordBits) | (long)(z + CoordLimit);
 
-    /// <summary>Counting sort of the entries by a hash of their cell, so each cell's entries end up side by side.</summary>
-    void SortIntoBuckets(int m, out int bucketCount)
+    /// <summary>
+    /// Counting sort of the stored entries by a hash of their cell, so each cell's entries end up side by side in the
+    /// order they were stored; bucket b then spans bucketStart[b] to bucketStart[b + 1]. The number of buckets follows
+    /// <paramref name="m"/>, the cells of every collider.
+    /// </summary>
+    void SortIntoBuckets(int m, int stored, out int bucketCount)
     {
         int shift = 64 - 4;
         bucketCount = 16;
@@ -322,18 +394,20 @@ internal sealed class TriggerContacts
             shift--;
         }
         if (bucketStart.Length < bucketCount + 1) bucketStart = new int[bucketCount * 2 + 1];
-        if (sorted.Length < m) Grow(ref sorted, m);
-        Array.Clear(bucketStart, 0, bucketCount + 1);
-        for (int e = 0; e < m; e++) bucketStart[Bucket(entries[e].key, shift) + 1]++;
-        for (int b = 0; b < bucketCount; b++) bucketStart[b + 1] += bucketStart[b];
-        // Scatter using bucketStart as running cursors, then shift them back into starts.
-        for (int e = 0; e < m; e++)
+        if (sorted.Length < stored) Grow(ref sorted, stored);
+        if (bucketOf.Length < stored) bucketOf = new int[entries.Length];
+        var starts = bucketStart.AsSpan(0, bucketCount + 1);
+        starts.Clear();
+        for (int e = 0; e < stored; e++)
         {
             int b = Bucket(entries[e].key, shift);
-            sorted[bucketStart[b]++] = entries[e];
+            bucketOf[e] = b;
+            starts[b]++;
         }
-        for (int b = bucketCount; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
-        bucketStart[0] = 0;
+        // Running ends, moved down to the starts as the entries go in from the back.
+        for (int b = 1; b < bucketCount; b++) starts[b] += starts[b - 1];
+        for (int e = stored - 1; e >= 0; e--) sorted[--starts[bucketOf[e]]] = entries[e];
+        starts[bucketCount] = stored;
     }
 
     static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);

@@ -108,6 +108,8 @@ public static class DefaultControls
         var text = Label(rt, label, TextAnchor.MiddleLeft, textColor);
         var lr = text.rectTransform;
         lr.offsetMin = new Vector2(52f, 0f);
+        // The label is part of the tap target.
+        text.raycastTarget = true;
 
         toggle.targetGraphic = bgImage;
         toggle.graphic = checkImage;

@@ -338,6 +338,9 @@ public class LoopList : UIBehaviour, IBeginDragHandler, IEndDragHandler, ISerial
         end = GetPos(toIndex);
         curTime = 0f;
         scrollToIndex();
+        // A jump is done within the call; the cells follow now, since a scroll view enabled this frame does not
+        // report the move.
+        if (toIndex < 0) onValueChanged(Vector2.Zero);
     }
 
     // One step per reported move: each step moves the content, so the scroll view reports again next frame.

@@ -32,6 +32,31 @@ public sealed class ListWorld : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// A loop list on a scroll view at screen (100, 100), <paramref name="size"/> big, its content a list of 100 × 100 cells
+    /// without spacing or padding, <paramref name="lineLength"/> to a line; arrows named "left" and "right".
+    /// </summary>
+    public LoopList Loop(bool vertical, Vector2 size, int lineLength = 3)
+    {
+        var view = DefaultControls.CreateImage(ui.root, "loop", size, Color.White);
+        UIFixture.Place(view.rectTransform, 100, 100, size.X, size.Y);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = !vertical;
+        scroll.vertical = vertical;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.inertia = false;
+        var list = List(view.rectTransform, constraintCount: lineLength, cell: new Vector2(100, 100), spacing: Vector2.Zero, padding: new RectOffset());
+        scroll.content = list.rectTransform;
+        var loop = view.gameObject.AddComponent<LoopList>();
+        loop.sRect = scroll;
+        loop.TempList = list;
+        loop.goArrowLeft = DefaultControls.NewRect("left", ui.root).gameObject;
+        loop.goArrowRight = DefaultControls.NewRect("right", ui.root).gameObject;
+        // The scroll view reports moves from its second frame on.
+        ui.host.Frame();
+        return loop;
+    }
+
     public static TestCell Cell(MList list, int k) => (TestCell)list.listItem![k];
 
     public static List<TestCell> Cells(MList list) => list.listItem!.Cast<TestCell>().ToList();

@@ -57,6 +57,27 @@ public sealed class ListWorld : IDisposable
         return loop;
     }
 
+    /// <summary>
+    /// A carousel 500 × 200 at screen (100, 100) over a list of the same size; its curves wrap around when it loops.
+    /// The carousel places the cells itself, as its authoring hook leaves it to.
+    /// </summary>
+    public ScrollList Carousel(bool loop)
+    {
+        var root = DefaultControls.CreateImage(ui.root, "carousel", new Vector2(500, 200), Color.White);
+        UIFixture.Place(root.rectTransform, 100, 100, 500, 200);
+        var list = List(root.rectTransform);
+        list.rectTransform.sizeDelta = new Vector2(500, 200);
+        list.FixItemSize = false;
+        var carousel = root.gameObject.AddComponent<ScrollList>();
+        carousel.TempList = list;
+        carousel.enableLoop = loop;
+        if (loop)
+            foreach (var curve in new[] { carousel.positionCurve, carousel.scaleCurve, carousel.depthCurve })
+                curve.preWrapMode = curve.postWrapMode = WrapMode.Loop;
+        ui.host.Frame();
+        return carousel;
+    }
+
     public static TestCell Cell(MList list, int k) => (TestCell)list.listItem![k];
 
     public static List<TestCell> Cells(MList list) => list.listItem!.Cast<TestCell>().ToList();

@@ -254,6 +254,21 @@ public class MListTests : IDisposable
         Assert.Equal(-1, list.GetIndexByRect(new Vector2(100 + 165 + 30, 400 - 92), null, 20));
     }
 
+    [Fact]
+    public void The_authoring_preview_adds_marked_copies_up_to_the_count_and_removes_only_those()
+    {
+        var list = w.List();
+        list.ListNums = 4;
+        list.SerializeFieldInfo();
+        Assert.Equal(4, list.transform.childCount);
+        Assert.Equal(new Vector2(55, -92), list.transform.GetChild(3).GetComponent<RectTransform>()!.anchoredPosition);
+
+        DefaultControls.NewRect("authored", list.rectTransform).gameObject.AddComponent<TestCell>();
+        list.ListNums = 1;
+        list.SerializeFieldInfo();
+        Assert.Equal(["cell", "authored"], Enumerable.Range(0, list.transform.childCount).Select(i => list.transform.GetChild(i).name));
+    }
+
     public class PickView : IUIView
     {
         public MList? list;

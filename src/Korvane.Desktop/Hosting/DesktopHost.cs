@@ -83,6 +83,7 @@ internal sealed class DesktopHost
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeDriver? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
+        using var ui = new UiDrawer(contentDir);
         var overlay = new FpsOverlay { Visible = smoke is not null };
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
@@ -112,7 +113,7 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else input.Feed(w.input, height);
+                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
                 w.RunFrame();
                 audio.Update();
@@ -121,6 +122,7 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w);
+                ui.Draw(w);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
                 smoke?.AfterDraw(frame);
                 drawSeconds = Raylib.GetTime() - t1;

@@ -331,6 +331,9 @@ public static class DefaultControls
     public static RectTransform NewRect(string name, Transform? parent)
     {
         var go = NewObject(name, parent);
-        return go.AddComponent<RectTransform>();
+        var rt = go.AddComponent<RectTransform>();
+        // On its anchors, wherever the parent's pivot is.
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
     }
 }

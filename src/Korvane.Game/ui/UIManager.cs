@@ -6,7 +6,7 @@ namespace highlight;
 /// <summary>
 /// Panel templates by name, created on demand under the canvas of their layer. At most one exclusive panel and one
 /// exclusive scene are open; queued panels of a layer cover one another, the newest on top, and closing the top one
-/// uncovers the one below.
+/// uncovers the one below. A covered panel is hidden but still open: closing it only takes it out of the queue.
 /// </summary>
 public class UIManager : Behaviour
 {
@@ -118,11 +118,14 @@ public class UIManager : Behaviour
 
     public static void Close(UINameType t)
     {
-        if (GetData(t) is not { } data || Live(data) is not { Visible: true } panel) return;
+        if (GetData(t) is not { } data || Live(data) is not { } panel) return;
+        var queue = data.eRankType == eQueueType.Queue ? QueueOf(data.eType) : null;
+        if (queue is not null) Prune(queue);
+        // A queued panel covered by another is hidden but still open.
+        if (!panel.Visible && queue?.Contains(panel) != true) return;
         panel.Close();
-        if (data.eRankType == eQueueType.Queue && QueueOf(data.eType) is { } queue)
+        if (queue is not null)
         {
-            Prune(queue);
             bool wasTop = queue.Count > 0 && queue[^1] == panel;
             queue.Remove(panel);
             if (wasTop && queue.Count > 0) queue[^1].OnQueueChange(true, panel);

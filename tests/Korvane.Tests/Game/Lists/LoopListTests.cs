@@ -103,6 +103,22 @@ public class LoopListTests : IDisposable
     }
 
     [Fact]
+    public void An_animated_scroll_started_as_its_panel_is_shown_runs_to_the_end()
+    {
+        var loop = Vertical();
+        var panel = loop.gameObject;
+        panel.SetActive(false);
+        host.Frame();
+        panel.SetActive(true);
+        loop.Init(Records(20), -1, null);
+        loop.SetScrollIndex(13, 0.5f);
+        host.RunSeconds(1);
+
+        Assert.True(loop.toIndex < 0, "the scroll finished");
+        Assert.Equal(299.9f, Y(loop), 3);
+    }
+
+    [Fact]
     public void An_animated_scroll_eases_out_over_its_time_and_leaves_the_target_at_the_far_edge()
     {
         var loop = Vertical();

@@ -93,6 +93,7 @@ internal sealed class DesktopHost
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
+        using var ui = new UiDrawer(contentDir);
         var overlay = new FpsOverlay { Visible = smoke is not null };
         var window = new WindowRequests(smoke is not null, options.Fullscreen);
         var frames = new FrameStats();
@@ -123,7 +124,7 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else input.Feed(w.input, height);
+                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
                 if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
@@ -132,6 +133,7 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w);
+                ui.Draw(w);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
                 if (smoke is not null)
                 {

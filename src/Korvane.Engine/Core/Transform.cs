@@ -168,6 +168,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == _parent) return;
+        var oldParent = _parent;
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException("a transform cannot become a child of its own descendant");
         var go = gameObject;
@@ -190,11 +191,15 @@ public class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        OnParentChanged(oldParent, worldPositionStays);
 
         bool shouldBeActive = go.activeSelf && !go.destroyed
             && (newParent is null ? go.scene is not null : newParent.gameObject.activeInHierarchyCached);
         if (shouldBeActive != go.activeInHierarchyCached) go.PropagateActive(shouldBeActive);
     }
+
+    /// <summary>Runs after a re-parent, before hooks; a rect transform re-anchors itself in its new parent here.</summary>
+    internal virtual void OnParentChanged(Transform? oldParent, bool worldPositionStays) { }
 
     internal void RemoveChild(Transform child)
     {

@@ -1,3 +1,5 @@
+using Korvane.Engine.UI;
+
 namespace Korvane.Engine;
 
 /// <summary>How a world is made: its clocks, its content and data folders and its random seed.</summary>
@@ -19,7 +21,7 @@ public sealed class WorldOptions
 /// <summary>
 /// One running game: its scenes, clocks, input, physics, content, preferences and timed sequences, and the frame loop.
 /// Game code reaches it through <see cref="Current"/> and the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Physics"/>…).
-/// A frame runs: input snapshot; physics steps on the game clock (each: fixed updates, step, trigger contacts);
+/// A frame runs: input snapshot; UI layout and pointer events; physics steps on the game clock (each: fixed updates, step, trigger contacts);
 /// starts; frame updates; resumed timed sequences; after-all-updates hooks; end-of-frame waits; deferred destroys.
 /// Behaviours enabled or disabled during a pass join or leave its lists at the next pass.
 /// </summary>
@@ -34,6 +36,7 @@ public sealed class World : IDisposable
     public readonly ContentStore content;
     public readonly PreferenceStore prefs;
     public readonly IAudioDevice audio;
+    internal readonly UISystem ui;
     public readonly IHaptics haptics;
     internal Random random;
     internal readonly CoroutineScheduler coroutines;
@@ -67,6 +70,7 @@ public sealed class World : IDisposable
         content = new ContentStore(options.ContentRoot);
         prefs = new PreferenceStore(options.DataDir is null ? null : Path.Combine(options.DataDir, "prefs.json"));
         audio = options.Audio ?? NullAudioDevice.Instance;
+        ui = new UISystem(this);
         haptics = options.Haptics ?? NullHaptics.Instance;
     }
 
@@ -115,6 +119,8 @@ public sealed class World : IDisposable
         {
             int steps = time.BeginFrame();
             input.Snapshot();
+            // UI presses are resolved before game code runs, so it can ask whether the pointer is over the UI.
+            ui.AfterInput();
             RunStarts();
             for (int i = 0; i < steps; i++)
             {

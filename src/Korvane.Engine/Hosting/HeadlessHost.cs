@@ -89,5 +89,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void Key(KeyCode k, bool down) => world.input.SetKey(k, down);
 
+    /// <summary>Types characters for the next frame ('\b' is backspace, '\n' enter).</summary>
+    public void TypeText(string text) => world.input.TypeText(text);
+
+    public void Scroll(float dx, float dy) => world.input.Scroll(new Vector2(dx, dy));
+
     public void Dispose() => world.Dispose();
 }

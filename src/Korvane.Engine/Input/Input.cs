@@ -23,6 +23,10 @@ public static class Input
 
     public static Vector3 mousePosition => S is { } s ? new Vector3(s.pointerPosition, 0) : Vector3.Zero;
 
+    /// <summary>Characters typed since the previous frame ('\b' backspace, '\n' enter).</summary>
+    public static string inputString => S?.inputString ?? "";
+    public static Vector2 mouseScrollDelta => S?.mouseScrollDelta ?? Vector2.Zero;
+
     public static bool GetKey(KeyCode k) => S?.GetKey(k) ?? false;
     public static bool GetKeyDown(KeyCode k) => S?.GetKeyDown(k) ?? false;
     public static bool GetKeyUp(KeyCode k) => S?.GetKeyUp(k) ?? false;

@@ -29,9 +29,22 @@ public sealed class InputState
     readonly HashSet<KeyCode> keysTapped = new();
     readonly HashSet<KeyCode> keysTappedNow = new();
 
+    readonly System.Text.StringBuilder typedPending = new();
+    Vector2 scrollPending;
+
     public Touch touch;
     public int touchCount { get; private set; }
     public Vector2 pointerPosition { get; private set; }
+
+    /// <summary>Characters typed since the previous frame: backspace arrives as '\b', enter as '\n'.</summary>
+    public string inputString { get; private set; } = "";
+
+    /// <summary>Wheel movement since the previous frame; positive y scrolls up.</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+
+    public void TypeText(ReadOnlySpan<char> text) => typedPending.Append(text);
+    public void TypeChar(char c) => typedPending.Append(c);
+    public void Scroll(Vector2 delta) => scrollPending += delta;
 
     public void PointerDown(Vector2 screenPos) => pending.Enqueue(new(EventKind.Down, screenPos));
     public void PointerMove(Vector2 screenPos) => pending.Enqueue(new(EventKind.Move, screenPos));
@@ -57,6 +70,11 @@ public sealed class InputState
         keysTappedNow.Clear();
         foreach (var k in keysTapped) keysTappedNow.Add(k);
         keysTapped.Clear();
+        // Idle frames keep the shared empty string, so typing is the only thing that allocates.
+        inputString = typedPending.Length == 0 ? "" : typedPending.ToString();
+        typedPending.Clear();
+        mouseScrollDelta = scrollPending;
+        scrollPending = Vector2.Zero;
 
         bool wasTouching = touching && touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
         bool cancelled = false;

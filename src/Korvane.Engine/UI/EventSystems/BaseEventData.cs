@@ -1,0 +1,14 @@
+namespace Korvane.Engine.EventSystems;
+
+/// <summary>What every UI event carries: the event system and whether a handler has used it up.</summary>
+public class BaseEventData
+{
+    public BaseEventData(EventSystem? eventSystem) => this.eventSystem = eventSystem;
+
+    public EventSystem? eventSystem { get; }
+    public bool used { get; private set; }
+    public GameObject? selectedObject => eventSystem?.currentSelectedGameObject;
+
+    public void Use() => used = true;
+    public void Reset() => used = false;
+}

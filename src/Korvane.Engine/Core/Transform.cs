@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Korvane.Engine;
 
-/// <summary>Position, rotation and scale relative to the parent; world pose computed on demand.</summary>
+/// <summary>
+/// Position, rotation and scale relative to the parent; world pose computed on demand and kept until this transform or
+/// one above it changes.
+/// </summary>
 public class Transform : Component
 {
     [SerializeField] Vector3 _localPosition;
@@ -10,6 +13,26 @@ public class Transform : Component
     [SerializeField] Vector3 _localScale = Vector3.One;
     Transform? _parent;
     internal readonly List<Transform> children = new();
+
+    // The world pose as last worked out, by the same arithmetic as without keeping it; bits of _known say which parts hold.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    Matrix4x4 _worldMatrix;
+    byte _known;
+    const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8;
+
+    /// <summary>Changes whenever the world pose may have changed: this transform's local pose or parent, or an ancestor's.</summary>
+    internal uint worldVersion;
+
+    /// <summary>Forgets the world pose here and below.</summary>
+    void Moved()
+    {
+        _known = 0;
+        worldVersion++;
+        var c = children;
+        for (int i = 0; i < c.Count; i++) c[i].Moved();
+    }
 
     public Transform? parent
     {
@@ -31,26 +54,82 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 localEulerAngles
     {
         get => VectorMath.ToEuler(_localRotation);
-        set => _localRotation = VectorMath.Euler(value);
+        set
+        {
+            _localRotation = VectorMath.Euler(value);
+            Moved();
+        }
     }
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if ((_known & KnownPosition) == 0)
+            {
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                _known |= KnownPosition;
+            }
+            return _worldPosition;
+        }
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if ((_known & KnownRotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _known |= KnownRotation;
+            }
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Moved();
+        }
     }
 
     public Vector3 eulerAngles
@@ -60,7 +139,19 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if ((_known & KnownScale) == 0)
+            {
+                _worldScale = _parent.lossyScale * _localScale;
+                _known |= KnownScale;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -76,8 +167,13 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.localToWorldMatrix;
+            if ((_known & KnownMatrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _worldMatrix = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _known |= KnownMatrix;
+            }
+            return _worldMatrix;
         }
     }
 
@@ -112,7 +208,11 @@ public class Transform : Component
     {
         var q = VectorMath.Euler(eulerDegrees);
         if (worldSpace) rotation = q * rotation;
-        else _localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * q);
+            Moved();
+        }
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, VectorMath.Up);
@@ -179,6 +279,7 @@ public class Transform : Component
         else go.scene?.RemoveRoot(go);
 
         _parent = newParent;
+        Moved();
         var newScene = newParent is null ? go.scene : newParent.gameObject.scene;
         if (newParent is not null) newParent.children.Add(this);
         if (newScene != go.scene) go.SetSceneRecursive(newScene);
@@ -190,6 +291,7 @@ public class Transform : Component
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            Moved();
         }
         OnParentChanged(oldParent, worldPositionStays);
 
@@ -205,6 +307,7 @@ public class Transform : Component
     {
         children.Remove(child);
         child._parent = null;
+        child.Moved();
     }
 
     /// <summary>Takes place, pose and children of the transform it replaces (a rect transform added later).</summary>
@@ -218,6 +321,7 @@ public class Transform : Component
         children.AddRange(old.children);
         foreach (var c in children) c._parent = this;
         old.children.Clear();
+        Moved();
     }
 
     /// <summary>Copies pose only; the cloner builds the hierarchy itself.</summary>
@@ -226,6 +330,7 @@ public class Transform : Component
         _localPosition = src._localPosition;
         _localRotation = src._localRotation;
         _localScale = src._localScale;
+        Moved();
     }
 
     /// <summary>Attaches a freshly cloned child without running hooks; the cloner activates the whole copy at the end.</summary>
@@ -233,5 +338,6 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        child.Moved();
     }
 }

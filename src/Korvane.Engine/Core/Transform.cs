@@ -25,6 +25,9 @@ public class Transform : Component
     /// <summary>Changes whenever the world pose may have changed: this transform's local pose or parent, or an ancestor's.</summary>
     internal uint worldVersion;
 
+    /// <summary>Changes whenever any transform gets another parent, so what was found by walking up may differ.</summary>
+    internal static uint hierarchyVersion;
+
     /// <summary>Forgets the world pose here and below.</summary>
     void Moved()
     {
@@ -279,6 +282,7 @@ public class Transform : Component
         else go.scene?.RemoveRoot(go);
 
         _parent = newParent;
+        hierarchyVersion++;
         Moved();
         var newScene = newParent is null ? go.scene : newParent.gameObject.scene;
         if (newParent is not null) newParent.children.Add(this);
@@ -307,6 +311,7 @@ public class Transform : Component
     {
         children.Remove(child);
         child._parent = null;
+        hierarchyVersion++;
         child.Moved();
     }
 
@@ -321,6 +326,7 @@ public class Transform : Component
         children.AddRange(old.children);
         foreach (var c in children) c._parent = this;
         old.children.Clear();
+        hierarchyVersion++;
         Moved();
     }
 
@@ -338,6 +344,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        hierarchyVersion++;
         child.Moved();
     }
 }

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : IDisposable
     bool disposed;
     /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
     internal bool libraryStepped;
+    // Changes as rigidbodies come and go, so colliders look for theirs again.
+    uint bodiesVersion;
     bool restCaughtUp;
 
     /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
@@ -166,6 +168,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.owner = this;
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
+        bodiesVersion++;
         rb.CreateBody(jworld);
     }
 
@@ -191,6 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidbodies.RemoveAt(last);
         rb.listIndex = -1;
         rb.owner = null;
+        bodiesVersion++;
     }
 
     /// <summary>Brings every body and collider up to date with its transform.</summary>
@@ -243,7 +247,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.boundBody is { movedThisStep: true }) c.placed = c.Place();
+            if (c.boundBody is { movedThisStep: true }) c.PlaceFrom(c.transform);
         }
         contacts.Run();
     }
@@ -265,10 +269,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void SyncCollider(Collider c)
     {
-        var placed = c.Place();
+        var t = c.transform;
         c.layer = c.gameObject.layer;
-        var rb = FindRigidbody(c.transform);
-        if (c.needsBind || c.shape is null || rb != c.boundBody)
+        var rb = c.FindRigidbody(t, bodiesVersion);
+        var shape = c.shape;
+        bool rebind = c.needsBind || shape is null || rb != c.boundBody;
+        // Unmoved and unchanged, it is where it was, on the body it was on.
+        if (!rebind && c.PlacedStill(t)) return;
+        var placed = c.Place();
+        if (rebind || shape is null)
         {
             Detach(c);
             Bind(c, rb, placed);
@@ -278,7 +287,7 @@ public sealed partial class PhysicsWorld : IDisposable
             bool moved = false;
             if (!placed.SameSize(c.placed))
             {
-                c.ResizeShape(c.shape, placed);
+                c.ResizeShape(shape, placed);
                 moved = true;
             }
             if (!placed.SamePlace(c.placed))
@@ -289,7 +298,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 data.Orientation = placed.rotation.ToJ();
                 moved = true;
             }
-            if (moved) MarkMoved(c.shape, c.isTrigger);
+            if (moved) MarkMoved(shape, c.isTrigger);
         }
         else
         {
@@ -300,7 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Bind(c, rb, placed);
             }
         }
-        c.placed = placed;
+        c.SetPlaced(placed, t);
     }
 
     void CatchUpRest(Jitter2.TimeStep step)

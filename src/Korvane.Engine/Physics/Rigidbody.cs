@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour
     // The transform pose the body last agreed with: a different pose means game code moved the transform.
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
+    // The transform and its version when the two last agreed; while it is unchanged they still do.
+    Transform? syncedFrom;
+    uint syncedVersion;
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
     // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.
@@ -338,6 +341,7 @@ public sealed class Rigidbody : Behaviour
             b.Damping = (0f, 0f);
         }
         body = b;
+        syncedFrom = null;
         restAwake = b.IsActive;
         restWaking = false;
         restMarked = true;
@@ -416,6 +420,7 @@ public sealed class Rigidbody : Behaviour
         var b = body!;
         syncedPosition = p;
         syncedRotation = q;
+        syncedFrom = null;
         if (_isKinematic)
         {
             // A direct write is far cheaper than the setters; the tree picks the new place up as the proxies are active.
@@ -436,9 +441,13 @@ public sealed class Rigidbody : Behaviour
     internal void FollowTransform()
     {
         var t = transform;
+        // A NaN pose never compares equal, so it is teleported every time, as it always was.
+        if (ReferenceEquals(syncedFrom, t) && syncedVersion == t.worldVersion && !HasNaN(syncedPosition, syncedRotation)) return;
         var p = t.position;
         var q = t.rotation;
         if (p != syncedPosition || q != syncedRotation) Teleport(p, q);
+        syncedFrom = t;
+        syncedVersion = t.worldVersion;
     }
 
     /// <summary>Before a step: follow a moved transform, then set up this step's motion.</summary>
@@ -495,8 +504,13 @@ public sealed class Rigidbody : Behaviour
         t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
         syncedPosition = t.position;
         syncedRotation = t.rotation;
+        syncedFrom = t;
+        syncedVersion = t.worldVersion;
         movedThisStep = true;
     }
+
+    static bool HasNaN(Vector3 p, Quaternion q) =>
+        float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z) || float.IsNaN(q.X) || float.IsNaN(q.Y) || float.IsNaN(q.Z) || float.IsNaN(q.W);
 
     static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

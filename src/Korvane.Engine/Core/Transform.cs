@@ -19,8 +19,9 @@ public class Transform : Component
     Quaternion _worldRotation;
     Vector3 _worldScale;
     Matrix4x4 _worldMatrix;
+    Vector3 _forward;
     byte _known;
-    const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8;
+    const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8, KnownForward = 16, KnownPlain = 32, Plain = 64;
 
     /// <summary>Changes whenever the world pose may have changed: this transform's local pose or parent, or an ancestor's.</summary>
     internal uint worldVersion;
@@ -158,7 +159,15 @@ public class Transform : Component
 
     public Vector3 forward
     {
-        get => Vector3.Transform(VectorMath.Forward, rotation);
+        get
+        {
+            if ((_known & KnownForward) == 0)
+            {
+                _forward = Vector3.Transform(VectorMath.Forward, rotation);
+                _known |= KnownForward;
+            }
+            return _forward;
+        }
         set => rotation = VectorMath.LookRotation(value);
     }
 
@@ -182,16 +191,42 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var local = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
+        var local = IsPlain && IsFinite(p) ? p + Vector3.Zero : Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
         return _parent is null ? local : _parent.TransformPoint(local);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         var local = _parent is null ? p : _parent.InverseTransformPoint(p);
+        if (IsPlain && IsFinite(local)) return local + Vector3.Zero;
         var unrotated = Vector3.Transform(local - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(Div(unrotated.X, _localScale.X), Div(unrotated.Y, _localScale.Y), Div(unrotated.Z, _localScale.Z));
     }
+
+    /// <summary>
+    /// Whether the local pose is exactly the identity (zero position, unit rotation and scale, no negative zeros), so
+    /// the arithmetic of a level maps a finite point to itself plus zero, which turns a -0 into +0 just as it does.
+    /// Grouping objects under such plain parents then costs nothing per point.
+    /// </summary>
+    bool IsPlain
+    {
+        get
+        {
+            if ((_known & KnownPlain) == 0)
+            {
+                _known |= KnownPlain;
+                if (IsIdentity(_localPosition, _localRotation, _localScale)) _known |= Plain;
+            }
+            return (_known & Plain) != 0;
+        }
+    }
+
+    static bool IsIdentity(Vector3 p, Quaternion q, Vector3 s) =>
+        BitConverter.SingleToInt32Bits(p.X) == 0 && BitConverter.SingleToInt32Bits(p.Y) == 0 && BitConverter.SingleToInt32Bits(p.Z) == 0
+        && BitConverter.SingleToInt32Bits(q.X) == 0 && BitConverter.SingleToInt32Bits(q.Y) == 0 && BitConverter.SingleToInt32Bits(q.Z) == 0
+        && q.W == 1f && s.X == 1f && s.Y == 1f && s.Z == 1f;
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));

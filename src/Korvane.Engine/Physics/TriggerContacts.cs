@@ -37,7 +37,17 @@ internal sealed class TriggerContacts
         public int index;
     }
 
-    const long NoCell = long.MinValue;
+    struct Slot
+    {
+        public Vector3 min, max;
+        // The first cell it is in.
+        public int x0, y0, z0;
+        public int layer;
+        public bool trigger;
+        public Rigidbody? body;
+        public Collider collider;
+    }
+
     // A collider spanning more cells than this is tested against every other one instead.
     const int MaxCellsPerCollider = 64;
     const int CoordBits = 21;
@@ -64,6 +74,8 @@ internal sealed class TriggerContacts
     int[] candidates = new int[256];
     bool[] isCandidate = new bool[256];
     float[] extent = new float[256];
+    // By list index, what the pair tests read of a candidate, side by side.
+    Slot[] slots = new Slot[256];
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
     int[] bucketOf = new int[1024];
@@ -217,6 +229,7 @@ internal sealed class TriggerContacts
             candidates = new int[n * 2];
             isCandidate = new bool[n * 2];
             extent = new float[n * 2];
+            slots = new Slot[n * 2];
         }
         ChooseCellSize(list);
         int candidateCount = ChooseCandidates(list);
@@ -226,10 +239,24 @@ internal sealed class TriggerContacts
         int m = 0, stored = 0;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var p = ref list[i].placed;
+            var c = list[i];
+            ref readonly var p = ref c.placed;
             Cell(p.min, out int x0, out int y0, out int z0);
             Cell(p.max, out int x1, out int y1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            if (isCandidate[i])
+            {
+                ref var slot = ref slots[i];
+                slot.min = p.min;
+                slot.max = p.max;
+                slot.x0 = x0;
+                slot.y0 = y0;
+                slot.z0 = z0;
+                slot.layer = c.layer;
+                slot.trigger = c.isTrigger;
+                slot.body = c.boundBody;
+                slot.collider = c;
+            }
             if (cells > MaxCellsPerCollider)
             {
                 if (isCandidate[i]) big.Add(i);
@@ -252,9 +279,16 @@ internal sealed class TriggerContacts
             for (int p = start; p < end - 1; p++)
             {
                 long key = sorted[p].key;
-                int i = sorted[p].index;
+                ref readonly var a = ref slots[sorted[p].index];
+                // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
+                bool startX = a.x0 == CellX(key), startY = a.y0 == CellY(key), startZ = a.z0 == CellZ(key);
                 for (int q = p + 1; q < end; q++)
-                    if (sorted[q].key == key) Consider(list, i, sorted[q].index, key);
+                {
+                    if (sorted[q].key != key) continue;
+                    ref readonly var b2 = ref slots[sorted[q].index];
+                    if ((startX || b2.x0 == CellX(key)) && (startY || b2.y0 == CellY(key)) && (startZ || b2.z0 == CellZ(key)))
+                        Consider(in a, in b2);
+                }
             }
         }
 
@@ -267,7 +301,7 @@ internal sealed class TriggerContacts
                 int j = candidates[c];
                 if (j == bi) continue;
                 if (IsBig(j, k)) continue;
-                Consider(list, bi, j, NoCell);
+                Consider(in slots[bi], in slots[j]);
             }
         }
     }
@@ -306,20 +340,19 @@ internal sealed class TriggerContacts
         return pos >= 0 && pos <= k;
     }
 
-    void Consider(List<Collider> list, int i, int j, long cellKey)
+    /// <summary>
+    /// A pair already known to be taken in this cell, if at all (a pair sharing several cells is taken only in the one
+    /// holding the corner where the boxes' overlap starts): the remaining tests, cheapest first, then the exact one.
+    /// </summary>
+    void Consider(in Slot a, in Slot b)
     {
-        var a = list[i];
-        var b = list[j];
-        if (!a.isTrigger && !b.isTrigger) return;
-        ref readonly var pa = ref a.placed;
-        ref readonly var pb = ref b.placed;
-        if (!pa.BoundsOverlap(pb)) return;
-        // A pair sharing several cells is taken only in the cell holding the corner where the boxes' overlap starts.
-        if (cellKey != NoCell && CellKey(Vector3.Max(pa.min, pb.min)) != cellKey) return;
-        if (a.boundBody is not null && a.boundBody == b.boundBody) return;
+        if (!a.trigger && !b.trigger) return;
+        if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
+            return;
+        if (a.body is not null && a.body == b.body) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
-        if (!ShapeOverlap.Test(pa, pb)) return;
-        long key = PairKey(a.physicsId, b.physicsId);
+        if (!ShapeOverlap.Test(a.collider.placed, b.collider.placed)) return;
+        long key = PairKey(a.collider.physicsId, b.collider.physicsId);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
         else state.seen = detection;
@@ -370,14 +403,13 @@ internal sealed class TriggerContacts
         return (int)c;
     }
 
-    long CellKey(Vector3 p)
-    {
-        Cell(p, out int x, out int y, out int z);
-        return Key(x, y, z);
-    }
-
     static long Key(int x, int y, int z) =>
         ((long)(x + CoordLimit) << (2 * CoordBits)) | ((long)(y + CoordLimit) << CoordBits) | (long)(z + CoordLimit);
+
+    const long CoordMask = (1L << CoordBits) - 1;
+    static int CellX(long key) => (int)(key >> (2 * CoordBits)) - CoordLimit;
+    static int CellY(long key) => (int)((key >> CoordBits) & CoordMask) - CoordLimit;
+    static int CellZ(long key) => (int)(key & CoordMask) - CoordLimit;
 
     /// <summary>
     /// Counting sort of the stored entries by a hash of their cell, so each cell's entries end up side by side in the

@@ -41,10 +41,10 @@ public abstract class Collider : Behaviour
     Transform? placedFrom;
     uint placedVersion;
     Vector3 placedCenter, placedSize;
-    // The rigidbody found above, and what it was found among.
+    // The rigidbody found above, and the parents it was found among; forgotten when a rigidbody comes or goes above.
     Rigidbody? foundBody;
     Transform? foundFrom;
-    uint foundBodies, foundHierarchy;
+    uint foundHierarchy;
 
     private protected Collider() { }
 
@@ -97,18 +97,19 @@ public abstract class Collider : Behaviour
         placedSize = shapeSize;
     }
 
-    /// <summary><see cref="PhysicsWorld.FindRigidbody"/>, looked up again only when bodies or parents changed.</summary>
-    internal Rigidbody? FindRigidbody(Transform t, uint bodies)
+    /// <summary><see cref="PhysicsWorld.FindRigidbody"/>, looked up again only when rigidbodies or parents changed.</summary>
+    internal Rigidbody? FindRigidbody(Transform t)
     {
-        if (!ReferenceEquals(foundFrom, t) || foundBodies != bodies || foundHierarchy != Transform.hierarchyVersion)
+        if (!ReferenceEquals(foundFrom, t) || foundHierarchy != Transform.hierarchyVersion)
         {
             foundBody = PhysicsWorld.FindRigidbody(t);
             foundFrom = t;
-            foundBodies = bodies;
             foundHierarchy = Transform.hierarchyVersion;
         }
         return foundBody;
     }
+
+    internal void ForgetRigidbody() => foundFrom = null;
 
     // Bits, not values: a -0 or a NaN setting places differently from +0 or from another NaN.
     static bool SameBits(Vector3 a, Vector3 b) =>

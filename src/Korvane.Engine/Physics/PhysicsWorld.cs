@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld : IDisposable
     bool disposed;
     /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
     internal bool libraryStepped;
-    // Changes as rigidbodies come and go, so colliders look for theirs again.
-    uint bodiesVersion;
     bool restCaughtUp;
 
     /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
@@ -168,7 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.owner = this;
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
-        bodiesVersion++;
+        ForgetRigidbodiesBelow(rb.transform);
         rb.CreateBody(jworld);
     }
 
@@ -194,7 +192,17 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidbodies.RemoveAt(last);
         rb.listIndex = -1;
         rb.owner = null;
-        bodiesVersion++;
+        ForgetRigidbodiesBelow(rb.transform);
+    }
+
+    /// <summary>A rigidbody came or went: the colliders that may move with it look for theirs again.</summary>
+    static void ForgetRigidbodiesBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.ForgetRigidbody();
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) ForgetRigidbodiesBelow(children[i]);
     }
 
     /// <summary>Brings every body and collider up to date with its transform.</summary>
@@ -271,7 +279,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.transform;
         c.layer = c.gameObject.layer;
-        var rb = c.FindRigidbody(t, bodiesVersion);
+        var rb = c.FindRigidbody(t);
         var shape = c.shape;
         bool rebind = c.needsBind || shape is null || rb != c.boundBody;
         // Unmoved and unchanged, it is where it was, on the body it was on.

@@ -29,6 +29,10 @@ internal static class StressBench
         }
         Log.ToStandardError = opts.Has("verbose");
         using var runner = new BattleRunner(content, opts.Int("seed", 1));
+        // The headless host's devices log every call for tests; nothing reads that here, and the log would be the only
+        // thing growing per frame.
+        runner.host.audio.keepCalls = false;
+        runner.host.haptics.keepCalls = false;
         var store = runner.host.world.content;
         var looks = BattleContent.Register(store);
         var doc = Generate();

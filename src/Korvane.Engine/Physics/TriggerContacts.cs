@@ -40,10 +40,12 @@ internal sealed class TriggerContacts
     struct Slot
     {
         public Vector3 min, max;
-        // The first cell it is in.
-        public int x0, y0, z0;
+        // The cells it spans, first to last on each axis.
+        public int x0, y0, z0, x1, y1, z1;
         public int layer;
         public bool trigger;
+        // Spans too many cells for the grid.
+        public bool big;
         public Rigidbody? body;
         public Collider collider;
     }
@@ -76,6 +78,9 @@ internal sealed class TriggerContacts
     float[] extent = new float[256];
     // By list index, what the pair tests read of a candidate, side by side.
     Slot[] slots = new Slot[256];
+    // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
+    bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
+    const long MaxMarkedRange = 1 << 16;
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
     int[] bucketOf = new int[1024];
@@ -231,46 +236,46 @@ internal sealed class TriggerContacts
             extent = new float[n * 2];
             slots = new Slot[n * 2];
         }
-        ChooseCellSize(list);
-        int candidateCount = ChooseCandidates(list);
-        big.Clear();
-        // Every collider's cells are counted, so the buckets, and with them the order pairs are found in, are the same
-        // whichever colliders stay out.
-        int m = 0, stored = 0;
+        // The one pass over the colliders themselves; the rest reads the slots.
+        uint layers = 0, triggerLayers = 0;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             ref readonly var p = ref c.placed;
-            Cell(p.min, out int x0, out int y0, out int z0);
-            Cell(p.max, out int x1, out int y1, out int z1);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-            if (isCandidate[i])
-            {
-                ref var slot = ref slots[i];
-                slot.min = p.min;
-                slot.max = p.max;
-                slot.x0 = x0;
-                slot.y0 = y0;
-                slot.z0 = z0;
-                slot.layer = c.layer;
-                slot.trigger = c.isTrigger;
-                slot.body = c.boundBody;
-                slot.collider = c;
-            }
-            if (cells > MaxCellsPerCollider)
+            ref var slot = ref slots[i];
+            slot.min = p.min;
+            slot.max = p.max;
+            slot.layer = c.layer;
+            slot.trigger = c.isTrigger;
+            slot.body = c.boundBody;
+            slot.collider = c;
+            extent[i] = Largest(p.halfExtents);
+            uint bit = 1u << c.layer;
+            layers |= bit;
+            if (c.isTrigger) triggerLayers |= bit;
+        }
+        ChooseCellSize(n);
+        int candidateCount = ChooseCandidates(n, layers, triggerLayers);
+        big.Clear();
+        // Every collider's cells are counted, so the buckets, and with them the order pairs are found in, are the same
+        // whichever colliders or cells stay out.
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var slot = ref slots[i];
+            Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
+            Cell(slot.max, out slot.x1, out slot.y1, out slot.z1);
+            long cells = (long)(slot.x1 - slot.x0 + 1) * (slot.y1 - slot.y0 + 1) * (slot.z1 - slot.z0 + 1);
+            slot.big = cells > MaxCellsPerCollider;
+            if (slot.big)
             {
                 if (isCandidate[i]) big.Add(i);
                 continue;
             }
             m += (int)cells;
-            if (!isCandidate[i]) continue;
-            if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                        entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
         }
 
+        int stored = StoreCornerCells(candidateCount);
         SortIntoBuckets(m, stored, out int bucketCount);
         var starts = bucketStart;
         for (int b = 0; b < bucketCount; b++)
@@ -281,13 +286,13 @@ internal sealed class TriggerContacts
                 long key = sorted[p].key;
                 ref readonly var a = ref slots[sorted[p].index];
                 // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
-                bool startX = a.x0 == CellX(key), startY = a.y0 == CellY(key), startZ = a.z0 == CellZ(key);
+                int cx = CellX(key), cy = CellY(key), cz = CellZ(key);
+                bool startX = a.x0 == cx, startY = a.y0 == cy, startZ = a.z0 == cz;
                 for (int q = p + 1; q < end; q++)
                 {
                     if (sorted[q].key != key) continue;
                     ref readonly var b2 = ref slots[sorted[q].index];
-                    if ((startX || b2.x0 == CellX(key)) && (startY || b2.y0 == CellY(key)) && (startZ || b2.z0 == CellZ(key)))
-                        Consider(in a, in b2);
+                    if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2);
                 }
             }
         }
@@ -307,25 +312,80 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
+    /// Stores the grid entries of the small candidates, in collider order and each collider's cells in order, leaving
+    /// out the cells that cannot be a pair's corner cell: on each axis, a corner starts one of the two colliders, so a
+    /// cell past a collider's own start is kept only where some candidate starts. Answers how many were stored.
+    /// </summary>
+    int StoreCornerCells(int candidateCount)
+    {
+        int lo = int.MaxValue, hi = int.MinValue;
+        for (int c = 0; c < candidateCount; c++)
+        {
+            ref readonly var s = ref slots[candidates[c]];
+            if (s.big) continue;
+            lo = Math.Min(lo, Math.Min(s.x0, Math.Min(s.y0, s.z0)));
+            hi = Math.Max(hi, Math.Max(s.x0, Math.Max(s.y0, s.z0)));
+        }
+        // Starts by axis over the coordinates in use; a range too wide to mark keeps every cell.
+        long range = (long)hi - lo + 1;
+        bool marked = lo <= hi && range <= MaxMarkedRange;
+        if (marked)
+        {
+            int size = (int)range;
+            if (startsX.Length < size)
+            {
+                startsX = new bool[size * 2];
+                startsY = new bool[size * 2];
+                startsZ = new bool[size * 2];
+            }
+            Array.Clear(startsX, 0, size);
+            Array.Clear(startsY, 0, size);
+            Array.Clear(startsZ, 0, size);
+            for (int c = 0; c < candidateCount; c++)
+            {
+                ref readonly var s = ref slots[candidates[c]];
+                if (s.big) continue;
+                startsX[s.x0 - lo] = true;
+                startsY[s.y0 - lo] = true;
+                startsZ[s.z0 - lo] = true;
+            }
+        }
+        int stored = 0;
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            ref readonly var s = ref slots[i];
+            if (s.big) continue;
+            long cells = (long)(s.x1 - s.x0 + 1) * (s.y1 - s.y0 + 1) * (s.z1 - s.z0 + 1);
+            if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
+            for (int x = s.x0; x <= s.x1; x++)
+            {
+                if (marked && x != s.x0 && (x > hi || !startsX[x - lo])) continue;
+                for (int y = s.y0; y <= s.y1; y++)
+                {
+                    if (marked && y != s.y0 && (y > hi || !startsY[y - lo])) continue;
+                    for (int z = s.z0; z <= s.z1; z++)
+                    {
+                        if (marked && z != s.z0 && (z > hi || !startsZ[z - lo])) continue;
+                        entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
+                    }
+                }
+            }
+        }
+        return stored;
+    }
+
+    /// <summary>
     /// Marks the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
     /// layer meets some trigger's. Answers how many, listed in order in <see cref="candidates"/>.
     /// </summary>
-    int ChooseCandidates(List<Collider> list)
+    int ChooseCandidates(int n, uint layers, uint triggerLayers)
     {
-        int n = list.Count;
-        uint layers = 0, triggerLayers = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            uint bit = 1u << c.layer;
-            layers |= bit;
-            if (c.isTrigger) triggerLayers |= bit;
-        }
         int count = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            bool could = (physics.LayerRow(c.layer) & (c.isTrigger ? layers : triggerLayers)) != 0;
+            ref readonly var s = ref slots[i];
+            bool could = (physics.LayerRow(s.layer) & (s.trigger ? layers : triggerLayers)) != 0;
             isCandidate[i] = could;
             if (could) candidates[count++] = i;
         }
@@ -359,16 +419,10 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
-    void ChooseCellSize(List<Collider> list)
+    void ChooseCellSize(int n)
     {
-        int n = list.Count;
         double sum = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float e = Largest(list[i].placed.halfExtents);
-            extent[i] = e;
-            sum += e;
-        }
+        for (int i = 0; i < n; i++) sum += extent[i];
         float mean = (float)(sum / Math.Max(1, n));
         float limit = mean * 8f;
         sum = 0;

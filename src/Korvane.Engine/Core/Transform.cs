@@ -29,13 +29,22 @@ public class Transform : Component
     /// <summary>Changes whenever any transform gets another parent, so what was found by walking up may differ.</summary>
     internal static uint hierarchyVersion;
 
-    /// <summary>Forgets the world pose here and below.</summary>
-    void Moved()
+    // What a local change leaves outdated, here and below. A transform's own world position does not depend on its own
+    // rotation or scale, and no rotation or scale depends on a position.
+    const byte All = 0xFF;
+    const byte Pose = KnownPosition | KnownRotation | KnownScale | KnownMatrix | KnownForward;
+    const byte OwnLocal = KnownPlain | Plain;
+    const byte PositionHere = KnownPosition | KnownMatrix | OwnLocal, PositionBelow = KnownPosition | KnownMatrix;
+    const byte RotationHere = KnownRotation | KnownForward | KnownMatrix | OwnLocal, RotationBelow = Pose & ~KnownScale;
+    const byte ScaleHere = KnownScale | KnownMatrix | OwnLocal, ScaleBelow = KnownPosition | KnownScale | KnownMatrix;
+
+    /// <summary>Forgets the world pose here and below: what <paramref name="here"/> names here, <paramref name="below"/> below.</summary>
+    void Moved(byte here = All, byte below = Pose)
     {
-        _known = 0;
+        _known &= (byte)~here;
         worldVersion++;
         var c = children;
-        for (int i = 0; i < c.Count; i++) c[i].Moved();
+        for (int i = 0; i < c.Count; i++) c[i].Moved(below, below);
     }
 
     public Transform? parent
@@ -64,7 +73,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            Moved();
+            Moved(PositionHere, PositionBelow);
         }
     }
 
@@ -74,7 +83,7 @@ public class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Moved();
+            Moved(RotationHere, RotationBelow);
         }
     }
 
@@ -84,7 +93,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            Moved();
+            Moved(ScaleHere, ScaleBelow);
         }
     }
 
@@ -94,7 +103,7 @@ public class Transform : Component
         set
         {
             _localRotation = VectorMath.Euler(value);
-            Moved();
+            Moved(RotationHere, RotationBelow);
         }
     }
 
@@ -113,7 +122,7 @@ public class Transform : Component
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            Moved();
+            Moved(PositionHere, PositionBelow);
         }
     }
 
@@ -132,7 +141,7 @@ public class Transform : Component
         set
         {
             _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Moved();
+            Moved(RotationHere, RotationBelow);
         }
     }
 
@@ -214,8 +223,7 @@ public class Transform : Component
         {
             if ((_known & KnownPlain) == 0)
             {
-                _known |= KnownPlain;
-                if (IsIdentity(_localPosition, _localRotation, _localScale)) _known |= Plain;
+                _known = (byte)((_known & ~Plain) | KnownPlain | (IsIdentity(_localPosition, _localRotation, _localScale) ? Plain : 0));
             }
             return (_known & Plain) != 0;
         }
@@ -249,7 +257,7 @@ public class Transform : Component
         else
         {
             _localRotation = Quaternion.Normalize(_localRotation * q);
-            Moved();
+            Moved(RotationHere, RotationBelow);
         }
     }
 

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
     bool disposed;
     /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
     internal bool libraryStepped;
+    int dynamicBodies;
     bool restCaughtUp;
 
     /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
@@ -166,6 +167,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.owner = this;
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
+        if (!rb.isKinematic) dynamicBodies++;
         ForgetRigidbodiesBelow(rb.transform);
         rb.CreateBody(jworld);
     }
@@ -192,6 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidbodies.RemoveAt(last);
         rb.listIndex = -1;
         rb.owner = null;
+        if (!rb.isKinematic) dynamicBodies--;
         ForgetRigidbodiesBelow(rb.transform);
     }
 
@@ -228,7 +231,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
-        bool anyDynamic = Sync(stepping: true, dt);
+        bool anyDynamic = dynamicBodies > 0;
+        Sync(stepping: true, dt, rest: !anyDynamic);
         if (anyDynamic)
         {
             if (!libraryStepped)
@@ -249,7 +253,6 @@ public sealed partial class PhysicsWorld : IDisposable
             // Static and kinematic bodies alone make no contacts and need no solving; kinematic targets are put in
             // place below. So the step is the bodies' rest, and the tree catches up when a query next needs it.
             libraryStepped = false;
-            for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].RestStep(jworld, dt);
         }
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
         for (int i = 0; i < colliders.Count; i++)
@@ -260,20 +263,20 @@ public sealed partial class PhysicsWorld : IDisposable
         contacts.Run();
     }
 
-    /// <summary>Brings bodies and colliders up to date; answers whether any body is dynamic.</summary>
-    bool Sync(bool stepping, float dt)
+    /// <summary>Brings bodies and colliders up to date; with <paramref name="rest"/>, also takes the bodies' rest for the step.</summary>
+    void Sync(bool stepping, float dt, bool rest = false)
     {
-        bool anyDynamic = false;
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
             if (stepping) rb.PreStep(dt);
             else rb.FollowTransform();
-            anyDynamic |= !rb.isKinematic;
+            if (rest) rb.RestStep(jworld, dt);
         }
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
-        return anyDynamic;
     }
+
+    internal void CountDynamic(int change) => dynamicBodies += change;
 
     void SyncCollider(Collider c)
     {

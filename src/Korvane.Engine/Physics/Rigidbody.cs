@@ -80,6 +80,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            owner?.CountDynamic(value ? -1 : 1);
             if (body is null) return;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
@@ -292,8 +293,8 @@ public sealed class Rigidbody : Behaviour
 
     void CountRest(float dt)
     {
-        var b = body!;
-        bool still = b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero;
+        // A kinematic body moves only towards a target: without one its velocities are zero, and need not be read.
+        bool still = (!hasTargetPosition && !hasTargetRotation) || (body!.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero);
         restStill = still ? restStill + dt : 0f;
         if (!still || restStill < restLimit) restMarked = true;
     }

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     bool treeStale;
     // Of those, some collide, so the library should see them before it steps.
     bool solidMoved;
+    // A skipped step left proxies it would have brought up to date.
+    bool treeOwed;
     bool disposed;
     /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
     internal bool libraryStepped;
@@ -219,6 +221,8 @@ public sealed partial class PhysicsWorld : IDisposable
     void EnsureSynced()
     {
         if (autoSyncTransforms) SyncTransforms();
+        // The library's step would have brought the tree up to date; a skipped one left that to now.
+        else if (treeOwed) UpdateTree();
     }
 
     void UpdateTree()
@@ -226,6 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jworld.DynamicTree.Update(false, 0f);
         treeStale = false;
         solidMoved = false;
+        treeOwed = false;
     }
 
     internal void Step(float dt)
@@ -243,6 +248,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (solidMoved) UpdateTree();
             jworld.Step(dt, false);
             treeStale = false;
+            treeOwed = false;
             solidMoved = false;
             libraryStepped = true;
             for (int i = 0; i < rigidbodies.Count; i++)
@@ -253,6 +259,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // Static and kinematic bodies alone make no contacts and need no solving; kinematic targets are put in
             // place below. So the step is the bodies' rest, and the tree catches up when a query next needs it.
             libraryStepped = false;
+            if (treeStale) treeOwed = true;
         }
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
         for (int i = 0; i < colliders.Count; i++)

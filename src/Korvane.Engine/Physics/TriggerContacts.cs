@@ -35,11 +35,16 @@ internal sealed class TriggerContacts
     {
         public long key;
         public int index;
+        public int bucket;
     }
 
     struct Slot
     {
         public Vector3 min, max;
+        // A sphere's own test needs no more than these.
+        public Vector3 center;
+        public float radius;
+        public bool sphere;
         // The cells it spans, first to last on each axis.
         public int x0, y0, z0, x1, y1, z1;
         public int layer;
@@ -83,8 +88,6 @@ internal sealed class TriggerContacts
     const long MaxMarkedRange = 1 << 16;
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
-    int[] bucketOf = new int[1024];
-    int[] bucketStart = new int[2049];
     float invCell = 1f;
     bool delivering;
 
@@ -245,6 +248,9 @@ internal sealed class TriggerContacts
             ref var slot = ref slots[i];
             slot.min = p.min;
             slot.max = p.max;
+            slot.center = p.center;
+            slot.radius = p.radius;
+            slot.sphere = p.isSphere;
             slot.layer = c.layer;
             slot.trigger = c.isTrigger;
             slot.body = c.boundBody;
@@ -276,11 +282,11 @@ internal sealed class TriggerContacts
         }
 
         int stored = StoreCornerCells(candidateCount);
-        SortIntoBuckets(m, stored, out int bucketCount);
-        var starts = bucketStart;
-        for (int b = 0; b < bucketCount; b++)
+        SortIntoBuckets(m, stored);
+        for (int start = 0, end; start < stored; start = end)
         {
-            int start = starts[b], end = starts[b + 1];
+            int bucket = sorted[start].bucket;
+            for (end = start + 1; end < stored && sorted[end].bucket == bucket; end++) { }
             for (int p = start; p < end - 1; p++)
             {
                 long key = sorted[p].key;
@@ -411,7 +417,10 @@ internal sealed class TriggerContacts
             return;
         if (a.body is not null && a.body == b.body) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
-        if (!ShapeOverlap.Test(a.collider.placed, b.collider.placed)) return;
+        bool touch = a.sphere && b.sphere
+            ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
+            : ShapeOverlap.Test(a.collider.placed, b.collider.placed);
+        if (!touch) return;
         long key = PairKey(a.collider.physicsId, b.collider.physicsId);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
@@ -466,35 +475,39 @@ internal sealed class TriggerContacts
     static int CellZ(long key) => (int)(key & CoordMask) - CoordLimit;
 
     /// <summary>
-    /// Counting sort of the stored entries by a hash of their cell, so each cell's entries end up side by side in the
-    /// order they were stored; bucket b then spans bucketStart[b] to bucketStart[b + 1]. The number of buckets follows
-    /// <paramref name="m"/>, the cells of every collider.
+    /// Sorts the stored entries by a hash of their cell (a stable radix sort on the bucket number), so each cell's
+    /// entries end up side by side in the order they were stored. The number of buckets follows <paramref name="m"/>,
+    /// the cells of every collider.
     /// </summary>
-    void SortIntoBuckets(int m, int stored, out int bucketCount)
+    void SortIntoBuckets(int m, int stored)
     {
         int shift = 64 - 4;
-        bucketCount = 16;
+        int bucketCount = 16;
         while (bucketCount < 2 * m)
         {
             bucketCount <<= 1;
             shift--;
         }
-        if (bucketStart.Length < bucketCount + 1) bucketStart = new int[bucketCount * 2 + 1];
+        int bits = 64 - shift;
+        for (int e = 0; e < stored; e++) entries[e].bucket = Bucket(entries[e].key, shift);
         if (sorted.Length < stored) Grow(ref sorted, stored);
-        if (bucketOf.Length < stored) bucketOf = new int[entries.Length];
-        var starts = bucketStart.AsSpan(0, bucketCount + 1);
-        starts.Clear();
-        for (int e = 0; e < stored; e++)
+        var from = entries;
+        var to = sorted;
+        Span<int> next = stackalloc int[RadixSize + 1];
+        for (int low = 0; low < bits; low += RadixBits)
         {
-            int b = Bucket(entries[e].key, shift);
-            bucketOf[e] = b;
-            starts[b]++;
+            next.Clear();
+            for (int e = 0; e < stored; e++) next[((from[e].bucket >> low) & (RadixSize - 1)) + 1]++;
+            for (int d = 1; d <= RadixSize; d++) next[d] += next[d - 1];
+            for (int e = 0; e < stored; e++) to[next[(from[e].bucket >> low) & (RadixSize - 1)]++] = from[e];
+            (from, to) = (to, from);
         }
-        // Running ends, moved down to the starts as the entries go in from the back.
-        for (int b = 1; b < bucketCount; b++) starts[b] += starts[b - 1];
-        for (int e = stored - 1; e >= 0; e--) sorted[--starts[bucketOf[e]]] = entries[e];
-        starts[bucketCount] = stored;
+        // The last pass wrote into one of the two; that one becomes the sorted array.
+        entries = to;
+        sorted = from;
     }
+
+    const int RadixBits = 8, RadixSize = 1 << RadixBits;
 
     static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 

@@ -23,8 +23,32 @@ public class Transform : Component
     byte _known;
     const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8, KnownForward = 16, KnownPlain = 32, Plain = 64;
 
-    /// <summary>Changes whenever the world pose may have changed: this transform's local pose or parent, or an ancestor's.</summary>
-    internal uint worldVersion;
+    // When this transform's local pose or parent last changed, on one clock for all transforms.
+    ulong _changed;
+    static ulong changes;
+    // Whether something below may keep a pose; without that a change here need not visit the children.
+    bool _keptBelow;
+
+    /// <summary>
+    /// Grows whenever the world pose may have changed (this transform's local pose or parent, or an ancestor's): the
+    /// latest change along the way up.
+    /// </summary>
+    internal ulong worldVersion
+    {
+        get
+        {
+            ulong v = _changed;
+            for (var t = _parent; t is not null; t = t._parent)
+                if (t._changed > v) v = t._changed;
+            return v;
+        }
+    }
+
+    /// <summary>This transform now keeps a pose: the transforms above learn that a change of theirs must reach it.</summary>
+    void Keeping()
+    {
+        for (var t = _parent; t is not null && !t._keptBelow; t = t._parent) t._keptBelow = true;
+    }
 
     /// <summary>Changes whenever any transform gets another parent, so what was found by walking up may differ.</summary>
     internal static uint hierarchyVersion;
@@ -42,9 +66,21 @@ public class Transform : Component
     void Moved(byte here = All, byte below = Pose)
     {
         _known &= (byte)~here;
-        worldVersion++;
+        _changed = ++changes;
+        if (_keptBelow) ForgetBelow(below);
+    }
+
+    void ForgetBelow(byte what)
+    {
         var c = children;
-        for (int i = 0; i < c.Count; i++) c[i].Moved(below, below);
+        for (int i = 0; i < c.Count; i++)
+        {
+            var child = c[i];
+            child._known &= (byte)~what;
+            if (child._keptBelow) child.ForgetBelow(what);
+        }
+        // Only when all of it is forgotten does nothing below keep a pose any more.
+        if (what == Pose) _keptBelow = false;
     }
 
     public Transform? parent
@@ -116,6 +152,7 @@ public class Transform : Component
             {
                 _worldPosition = _parent.TransformPoint(_localPosition);
                 _known |= KnownPosition;
+                Keeping();
             }
             return _worldPosition;
         }
@@ -135,6 +172,7 @@ public class Transform : Component
             {
                 _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
                 _known |= KnownRotation;
+                Keeping();
             }
             return _worldRotation;
         }
@@ -161,6 +199,7 @@ public class Transform : Component
             {
                 _worldScale = _parent.lossyScale * _localScale;
                 _known |= KnownScale;
+                Keeping();
             }
             return _worldScale;
         }
@@ -174,6 +213,7 @@ public class Transform : Component
             {
                 _forward = Vector3.Transform(VectorMath.Forward, rotation);
                 _known |= KnownForward;
+                Keeping();
             }
             return _forward;
         }
@@ -193,6 +233,7 @@ public class Transform : Component
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _worldMatrix = _parent is null ? local : local * _parent.localToWorldMatrix;
                 _known |= KnownMatrix;
+                Keeping();
             }
             return _worldMatrix;
         }

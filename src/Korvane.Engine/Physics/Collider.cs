@@ -39,7 +39,7 @@ public abstract class Collider : Behaviour
     internal Quaternion bodyRotation = Quaternion.Identity;
     // What the last placing was made from: while the transform and the shape's settings stay the same, so does it.
     Transform? placedFrom;
-    uint placedVersion;
+    ulong placedVersion;
     Vector3 placedCenter, placedSize;
     // The rigidbody found above, and the parents it was found among; forgotten when a rigidbody comes or goes above.
     Rigidbody? foundBody;

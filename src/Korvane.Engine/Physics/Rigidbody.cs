@@ -32,7 +32,7 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion syncedRotation = Quaternion.Identity;
     // The transform and its version when the two last agreed; while it is unchanged they still do.
     Transform? syncedFrom;
-    uint syncedVersion;
+    ulong syncedVersion;
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
     // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.

@@ -82,6 +82,8 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (_isKinematic == value) return;
+            // The switch reads the pose (the inertia turns with it), so a held one is written first.
+            WriteHeldPose();
             _isKinematic = value;
             owner?.CountDynamic(value ? -1 : 1);
             if (body is null) return;
@@ -227,6 +229,8 @@ public sealed class Rigidbody : Behaviour
     public void Sleep()
     {
         if (body is null) return;
+        // A held pose brings its wake along; it came first, so it goes first.
+        WriteHeldPose();
         body.SetActivationState(false);
         restStill = float.PositiveInfinity;
     }

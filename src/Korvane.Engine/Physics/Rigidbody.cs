@@ -218,13 +218,17 @@ public sealed class Rigidbody : Behaviour
     {
         targetPosition = position;
         hasTargetPosition = true;
+        owner?.NoteTargets();
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         targetRotation = Quaternion.Normalize(rotation);
         hasTargetRotation = true;
+        owner?.NoteTargets();
     }
+
+    internal bool hasTargets => hasTargetPosition || hasTargetRotation;
 
     public void Sleep()
     {

@@ -63,14 +63,15 @@ public class KRPlayer : Behaviour
             if (deathLeft <= 1e-4f) Clear();
             return;
         }
-        var p = transform.position;
+        var tr = transform;
+        var p = tr.position;
         float d = speed * t;
         if (poss.Count > 0)
         {
             while (curIndex < poss.Count - 1 && d >= Vector3.Distance(p, poss[curIndex])) curIndex++;
             Face(poss[curIndex]);
         }
-        transform.position = p + transform.forward * d;
+        tr.position = p + tr.forward * d;
         if (target is null) return;
         float left = Vector3.Distance(p, target.pos);
         if (left < 0.2f || left < d) target.EnterPlayer(this);

@@ -180,16 +180,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.owner != this) return;
         if (!disposed) rb.WriteHeldPose();
         UnholdPose(rb);
-        // Its colliders' shapes come off the body, which is kept; they become static at the next sync.
-        for (int i = 0; i < colliders.Count; i++)
+        // Its colliders' shapes come off the body, which is kept; they become static at the next sync. They go in the
+        // order of the world's list, as they always did.
+        var bound = rb.boundColliders;
+        if (bound.Count > 1) bound.Sort(InListOrder);
+        for (int i = 0; i < bound.Count; i++)
         {
-            var c = colliders[i];
-            if (c.boundBody != rb) continue;
+            var c = bound[i];
             if (!disposed && c.shape is not null) rb.body?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
             c.boundBody = null;
             c.needsBind = true;
         }
+        bound.Clear();
         if (disposed) rb.ForgetBody();
         else rb.ParkBody();
         int last = rigidbodies.Count - 1;
@@ -202,6 +205,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!rb.isKinematic) dynamicBodies--;
         ForgetRigidbodiesBelow(rb.transform);
     }
+
+    static readonly Comparison<Collider> InListOrder = static (a, b) => a.listIndex.CompareTo(b.listIndex);
 
     /// <summary>A rigidbody came or went: the colliders that may move with it look for theirs again.</summary>
     static void ForgetRigidbodiesBelow(Transform t)
@@ -467,6 +472,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.bodyRotation = rotation;
         }
         c.boundBody = rb;
+        rb?.boundColliders.Add(c);
         c.needsBind = false;
         if (!c.isTrigger) solidMoved = true;
     }
@@ -502,6 +508,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         c.shape = null;
+        c.boundBody?.boundColliders.Remove(c);
         c.boundBody = null;
         c.needsBind = true;
     }
@@ -571,6 +578,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var rb in rigidbodies)
         {
+            rb.boundColliders.Clear();
             rb.ForgetBody();
             rb.spareBody = null;
             rb.home = null;

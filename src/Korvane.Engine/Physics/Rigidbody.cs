@@ -36,6 +36,8 @@ public sealed class Rigidbody : Behaviour
     // A kinematic pose not yet written to the library, with the wake that goes with it (see PhysicsWorld.holdPoses).
     bool poseHeld;
     internal int heldIndex = -1;
+    // The colliders whose shapes are on this body now.
+    internal readonly List<Collider> boundColliders = new(1);
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
     // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.

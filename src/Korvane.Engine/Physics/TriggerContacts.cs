@@ -126,8 +126,13 @@ internal sealed class TriggerContacts
         if (c.pairCount == 0) return;
         int id = c.physicsId;
         scratch.Clear();
+        // It is in pairCount pairs; once they are all found, the rest holds none.
         foreach (var kv in active)
-            if (Low(kv.Key) == id || High(kv.Key) == id) scratch.Add(kv.Key);
+        {
+            if (Low(kv.Key) != id && High(kv.Key) != id) continue;
+            scratch.Add(kv.Key);
+            if (scratch.Count == c.pairCount) break;
+        }
         foreach (var key in scratch)
         {
             active.Remove(key, out var state);

@@ -12,6 +12,9 @@ namespace Korvane.Engine;
 /// queries, and trigger contacts. Each step: transforms are synced into bodies (static colliders and kinematic bodies
 /// follow their transforms; moved dynamic bodies are teleported), the library steps, dynamic bodies write their
 /// transforms, then trigger contacts are found and delivered.
+/// A world without dynamic bodies has nothing for the library to solve, so its step is skipped: kinematic bodies keep
+/// the library's rest rule themselves, hold their new poses, and the tree catches up when a query, a library step or
+/// a new shape needs it. Colliders that neither moved nor changed are not placed again.
 /// Queries sync transforms first (see <see cref="autoSyncTransforms"/>), so they see colliders made or moved this frame.
 /// A disabled collider or rigidbody keeps its library body and shape, taken off everything (a shape off its body is in
 /// no query, contact or trigger test); enabling it again reuses them, so pooled objects come back without allocating.

@@ -303,23 +303,25 @@ internal sealed class TriggerContacts
 
         int stored = StoreCornerCells(candidateCount);
         SortIntoBuckets(m, stored);
-        for (int start = 0, end; start < stored; start = end)
+        var run = sorted.AsSpan(0, stored);
+        var slotOf = slots;
+        for (int start = 0, end; start < run.Length; start = end)
         {
-            int bucket = sorted[start].bucket;
-            for (end = start + 1; end < stored && sorted[end].bucket == bucket; end++) { }
+            int bucket = run[start].bucket;
+            for (end = start + 1; end < run.Length && run[end].bucket == bucket; end++) { }
             for (int p = start; p < end - 1; p++)
             {
-                long key = sorted[p].key;
-                int ia = sorted[p].index;
-                ref readonly var a = ref slots[ia];
+                long key = run[p].key;
+                int ia = run[p].index;
+                ref readonly var a = ref slotOf[ia];
                 // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
                 int cx = CellX(key), cy = CellY(key), cz = CellZ(key);
                 bool startX = a.x0 == cx, startY = a.y0 == cy, startZ = a.z0 == cz;
                 for (int q = p + 1; q < end; q++)
                 {
-                    if (sorted[q].key != key) continue;
-                    int ib = sorted[q].index;
-                    ref readonly var b2 = ref slots[ib];
+                    if (run[q].key != key) continue;
+                    int ib = run[q].index;
+                    ref readonly var b2 = ref slotOf[ib];
                     if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2, ia, ib);
                 }
             }

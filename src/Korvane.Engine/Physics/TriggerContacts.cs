@@ -435,11 +435,18 @@ internal sealed class TriggerContacts
     /// A pair already known to be taken in this cell, if at all (a pair sharing several cells is taken only in the one
     /// holding the corner where the boxes' overlap starts): the remaining tests, cheapest first, then the exact one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Consider(in Slot a, in Slot b, int i, int j)
     {
         if (!a.trigger && !b.trigger) return;
         if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
             return;
+        Touching(in a, in b, i, j);
+    }
+
+    /// <summary>Boxes that overlap: the last tests, then the pair is marked found.</summary>
+    void Touching(in Slot a, in Slot b, int i, int j)
+    {
         if (a.body >= 0 && a.body == b.body) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
         bool touch = a.sphere && b.sphere

@@ -4,7 +4,7 @@ using static KRBuild;
 
 /// <summary>
 /// Plays one level without a window: a headless world over the content folder with the battle content registered and
-/// a fresh player record, the level loaded as the controller loads it, and frames of 1/60 s on a manual clock until
+/// a first-launch player record over the shipped catalogue, the level loaded as the controller loads it, and frames of 1/60 s on a manual clock until
 /// one side holds the field. Computer camps play themselves; an optional <see cref="GreedyPlayer"/> plays the player.
 /// </summary>
 public sealed class BattleRunner : IDisposable
@@ -28,7 +28,8 @@ public sealed class BattleRunner : IDisposable
         host = new HeadlessHost(seed, contentRoot);
         var store = host.world.content;
         BattleContent.Register(store);
-        BattleContent.UseFreshPlayer(store);
+        // The headless world keeps no preferences, so this is a first launch: the catalogue's default skins are equipped.
+        DBStyle.Inst.Init();
         // Not in scene test mode, which would load the player data over the fresh one.
         var mainGo = new GameObject("KRMain");
         mainGo.SetActive(false);

@@ -11,16 +11,24 @@ public static class LevelBuilder
 {
     public const string Folder = "levels/";
 
-    /// <summary>A template source for the content store: answers names under "levels/" that have a document.</summary>
-    public static Func<string, GameObject?> Loader(ContentStore store, BattleLooks looks) => name =>
+    /// <summary>
+    /// Adds the level source to the content store. It owns the names under "levels/" that have a document, so a document
+    /// it refuses is reported by its own line alone.
+    /// </summary>
+    public static void Register(ContentStore store, BattleLooks looks)
     {
-        if (!name.StartsWith(Folder, StringComparison.Ordinal) || !store.Exists(name)) return null;
+        bool Owns(string name) => name.StartsWith(Folder, StringComparison.Ordinal) && store.Exists(name);
+        store.RegisterTemplateLoader(name => Owns(name) ? Load(store, name, looks) : null, Owns);
+    }
+
+    static GameObject? Load(ContentStore store, string name, BattleLooks looks)
+    {
         var text = store.LoadText(name);
         if (text is null) return null;
         var level = name[Folder.Length..];
         var doc = Parse(level, text.text);
         return doc is null ? null : Build(level, doc, looks);
-    };
+    }
 
     /// <summary>The document in <paramref name="json"/>, or null with a log line naming the level and where the text is wrong.</summary>
     public static LevelDocument? Parse(string level, string json)

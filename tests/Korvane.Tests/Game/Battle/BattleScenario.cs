@@ -7,8 +7,9 @@ using static KRBuild;
 namespace Korvane.Tests.Game.Battle;
 
 /// <summary>
-/// A level built in code: buildings with camps, values, kinds, positions and <c>CanLines</c> on a registry, the pool
-/// template "KRPool" with a car under "Prefabs/car", skins in a content folder, and a controller with a level running.
+/// A level built in code: buildings with camps, values, kinds, positions and <c>CanLines</c> on a registry, the shipped
+/// battle content (the pool "KRPool" and the car skins), a catalogue of one car and one building skin whose looks sit
+/// in a content folder, and a controller with a level running.
 /// Buildings are laid out on the x axis unless placed; computer buildings do not think unless given a pause.
 /// </summary>
 internal sealed class BattleScenario : IDisposable
@@ -24,7 +25,9 @@ internal sealed class BattleScenario : IDisposable
     public KRMain main = null!;
     public KRMapMgr mgr = null!;
     public KRPool pool = null!;
-    public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = "car", num = 1 };
+    /// <summary>The equipped car: the first shipped car skin.</summary>
+    public static readonly string CarName = SkinCars.Names[0];
+    public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = CarName, num = 1 };
     public readonly ShopItemData skinItem = new() { id = 2, type = (int)eItemType.Build, url = "skin", line = "road", car = "a", num = 1 };
     /// <summary>The pool's building materials by camp value.</summary>
     public Material?[] campMats => [pool.mat1, pool.mat2, pool.mat3, pool.mat4, pool.mat5];
@@ -66,7 +69,7 @@ internal sealed class BattleScenario : IDisposable
         DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
 
         var store = host.world.content;
-        KRPoolTemplate.Register(store, carItem.url);
+        BattleContent.Register(store);
         store.RegisterTemplate("levels/Level_test", LevelTemplate);
 
         // Not in scene test mode, which would load the player data over the one set up here.
@@ -89,7 +92,7 @@ internal sealed class BattleScenario : IDisposable
         content.Write("Shops/Mats/skin.mat.json", """{ "color": "#0072B2" }""");
         content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
         foreach (var camp in Enum.GetNames<eCamp>())
-            content.Write($"Shops/CarTexs/car_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
+            content.Write($"Shops/CarTexs/{CarName}_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
     }
 
     GameObject LevelTemplate()

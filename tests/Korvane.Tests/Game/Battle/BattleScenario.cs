@@ -1,5 +1,4 @@
 using System.Numerics;
-using highlight;
 using Korvane.Engine;
 using Korvane.Tests.Engine;
 using static KRBuild;
@@ -20,6 +19,7 @@ internal sealed class BattleScenario : IDisposable
     readonly List<(int owner, int target, float delay)> delays = new();
     public readonly ContentTempFolder content = new();
 
+    public BattleRunner runner = null!;
     public HeadlessHost host = null!;
     public LogCapture log = null!;
     public KRMain main = null!;
@@ -56,35 +56,24 @@ internal sealed class BattleScenario : IDisposable
     /// <summary>Makes the world, copies the level into it and, with <paramref name="play"/>, starts every building.</summary>
     public BattleScenario Load(bool play = true)
     {
-        CDData.pauseTime = 0;
-        CDData.pauseValue = 0;
-        KRBuild.tempArr.Clear();
         WriteSkins();
         log = new LogCapture();
-        host = new HeadlessHost(seed, contentRoot: content.Path);
-
         var data = new DBData { isNovice = false, curShopId = carItem.id, curBuildId = skinItem.id };
         var shop = new KRShopData { items = [carItem, skinItem] };
         shop.Init(data);
-        DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
-
-        var store = host.world.content;
-        BattleContent.Register(store);
-        store.RegisterTemplate("levels/Level_test", LevelTemplate);
-
-        // Not in scene test mode, which would load the player data over the one set up here.
-        var mainGo = new GameObject("KRMain");
-        mainGo.SetActive(false);
-        main = mainGo.AddComponent<KRMain>();
-        main.isTest = false;
-        mainGo.SetActive(true);
+        runner = new BattleRunner(content.Path, seed, new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple });
+        host = runner.host;
+        main = runner.main;
+        host.world.content.RegisterTemplate(LevelBuilder.Folder + LevelName, LevelTemplate);
         pool = KRPool.Inst!;
-        var level = EngineObject.Instantiate(store.LoadTemplate("levels/Level_test")!);
-        mgr = level.GetComponent<KRMapMgr>()!;
-        main.isPlaying = true;
-        if (play) mgr.Play();
+        Assert.True(runner.Load(LevelName));
+        mgr = runner.mgr!;
+        if (play) runner.Start();
+        else main.isPlaying = true;
         return this;
     }
+
+    const string LevelName = "Level_test";
 
     void WriteSkins()
     {
@@ -97,7 +86,7 @@ internal sealed class BattleScenario : IDisposable
 
     GameObject LevelTemplate()
     {
-        var root = GameObject.CreateTemplate("Level_test");
+        var root = GameObject.CreateTemplate(LevelName);
         var registry = root.AddComponent<KRMapMgr>();
         for (int i = 0; i < plans.Count; i++)
         {

@@ -54,9 +54,9 @@ public class BattleTemplateTests : IDisposable
         Assert.Equal((1000, 800, 1000, 600, 800, 1000), (pool.CD_1_1, pool.CD_2_1, pool.CD_2_2, pool.CD_3_1, pool.CD_3_2, pool.CD_3_3));
     }
 
-    /// <summary>Camps read by shape as well as colour, and a capture shows the new camp's mark and its flash.</summary>
+    /// <summary>Camps read by shape as well as colour, and a capture shows the new camp's mark and a flash that fades out.</summary>
     [Fact]
-    public void The_camp_mark_follows_a_capture_and_the_capture_flash_ends_by_itself()
+    public void The_camp_mark_follows_a_capture_and_the_capture_flash_fades_and_ends_by_itself()
     {
         Assert.True(run.Load("Level_0"));
         run.Start();
@@ -70,7 +70,11 @@ public class BattleTemplateTests : IDisposable
         run.Step();
         Assert.Equal([eCamp.Main], Shown(green));
         Assert.True(green.eff_camp!.gameObject.activeSelf);
-        for (int i = 0; i < 60; i++) run.Step();
+        var flash = green.eff_camp.GetComponentInChildren<MeshRenderer>()!;
+        float start = flash.tint.a;
+        for (int i = 0; i < 15; i++) run.Step();
+        Assert.InRange(flash.tint.a, 0.05f, start - 0.05f);
+        for (int i = 0; i < 45; i++) run.Step();
         Assert.False(green.eff_camp.gameObject.activeSelf);
     }
 

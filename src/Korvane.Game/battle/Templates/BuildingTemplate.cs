@@ -52,7 +52,8 @@ public static class BuildingTemplate
         var mesh = type switch { eType.Cylinder => Mesh.Cylinder, eType.Triangle => Mesh.Pyramid, _ => Mesh.Cube };
         TemplateParts.Shape("model", ani.transform, mesh, looks.buildMats[0], new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
 
-        Emblem(go.transform, b, h, looks);
+        // Resting on the top face; on a pyramid the tip pokes into the mark instead of holding it up in the air.
+        Emblem(go.transform, b, type == eType.Triangle ? h - 0.1f : h + 0.02f, looks);
 
         var level = TemplateParts.Node("level", go.transform);
         level.transform.localScale = new Vector3(1, h / MarkerTop, 1);
@@ -82,9 +83,9 @@ public static class BuildingTemplate
     }
 
     /// <summary>Camp marks: a ball for the player, a gem, a cross and a spike for the computer camps, none for neutrals.</summary>
-    static void Emblem(Transform parent, KRBuild b, float h, BattleLooks looks)
+    static void Emblem(Transform parent, KRBuild b, float top, BattleLooks looks)
     {
-        var root = TemplateParts.Node("emblem", parent, new Vector3(0, h + 0.22f, 0));
+        var root = TemplateParts.Node("emblem", parent, new Vector3(0, top, 0));
         var e = root.AddComponent<KRCampEmblem>();
         e.build = b;
         e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.42f), default);
@@ -92,11 +93,11 @@ public static class BuildingTemplate
         e.marks[(int)eCamp.Yellow] = Cross(root.transform);
         e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.34f, 0.5f, 0.34f), default);
 
-        // Upright and leaning back toward the level camera, so it reads as a plus rather than a blob.
+        // Upright and leaning back to face the level camera, so it reads as a plus rather than a bar.
         GameObject Cross(Transform p)
         {
             var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.24f, 0), active: false);
-            node.transform.localEulerAngles = new Vector3(-35, 0, 0);
+            node.transform.localEulerAngles = new Vector3(40, 0, 0);
             TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.48f, 0.14f, 0.14f));
             TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.14f, 0.48f, 0.14f));
             return node;

@@ -5,7 +5,9 @@ public static class Program
 {
     static readonly (string name, string options, Func<string[], int> run)[] benchmarks =
     [
-        ("engine", "[--kinematic]", EngineBench.Run),
+        ("engine", "[--kinematic] [--pool]", EngineBench.Run),
+        ("battle", "--level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
+        ("stress", "[--seconds S] [--seed N] [--content DIR]", StressBench.Run),
     ];
 
     public static int Main(string[] args)

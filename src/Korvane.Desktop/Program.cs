@@ -1,4 +1,5 @@
 using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Rendering;
 using Korvane.Engine;
 
 namespace Korvane.Desktop;
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (UiGallery.TryRun(args, out int galleryCode)) return galleryCode;
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"korvane: {error}");

@@ -43,7 +43,6 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
@@ -62,10 +61,21 @@ internal sealed class DesktopHost
             });
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
-            var demo = DemoScene.Build();
+            SmokeScript? script = null;
+            if (options.Demo)
+            {
+                var demo = DemoScene.Build();
+                if (smoke) script = new DemoSmokeScript(options.SmokeFrames, demo.SmokeTargets);
+            }
+            else
+            {
+                GameBoot.Register(world);
+                GameBoot.Start(world);
+                if (options.Level is int level) LevelEntry.Create(level);
+                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new StartSmokeScript(options.SmokeFrames);
+            }
             renderer = new SceneRenderer(contentDir);
-            var driver = smoke ? new SmokeDriver(options.SmokeDir!, options.SmokeFrames, demo.SmokeTargets) : null;
-            int code = Loop(world, renderer, audio, driver, clock as ManualClock);
+            int code = Loop(world, renderer, audio, script, clock as ManualClock);
             return code;
         }
         finally
@@ -80,21 +90,23 @@ internal sealed class DesktopHost
         }
     }
 
-    int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeDriver? smoke, ManualClock? manual)
+    int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
         var input = new InputAdapter();
+        using var ui = new UiDrawer(contentDir);
         var overlay = new FpsOverlay { Visible = smoke is not null };
+        var window = new WindowRequests(smoke is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
         long allocatedAtWarm = 0;
+        int written = 0;
 
         for (int frame = 0; ; frame++)
         {
-            if (smoke is not null ? frame >= smoke.Frames : quitRequested || Raylib.WindowShouldClose()) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
+            overlay.Visible = window.Apply();
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -112,17 +124,23 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else input.Feed(w.input, height);
+                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
-                w.RunFrame();
+                if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w);
+                ui.Draw(w);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
-                smoke?.AfterDraw(frame);
+                if (smoke is not null)
+                {
+                    foreach (var name in smoke.shotsDue)
+                        if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                    smoke.shotsDue.Clear();
+                }
                 drawSeconds = Raylib.GetTime() - t1;
                 Raylib.EndDrawing();
             }
@@ -142,9 +160,9 @@ internal sealed class DesktopHost
                 + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
         }
         if (!Raylib.IsWindowReady()) smoke.failures.Add("the window is not ready");
-        if (smoke.Written < 3) smoke.failures.Add($"only {smoke.Written} screenshots written");
+        if (written < smoke.ShotsExpected) smoke.failures.Add($"only {written} screenshots written");
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
-        Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {smoke.Written} screenshots" : "smoke: FAILED");
+        Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
     }
 

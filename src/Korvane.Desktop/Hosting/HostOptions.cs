@@ -10,6 +10,7 @@ internal sealed class HostOptions
     public const int DefaultSmokeFrames = 180;
     /// <summary>The scripted smoke input needs room for a press, a drag and a click.</summary>
     public const int MinSmokeFrames = 10;
+    public const int DefaultLevelSmokeFrames = 1200;
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -20,6 +21,10 @@ internal sealed class HostOptions
     public string? SmokeDir { get; init; }
     public int SmokeFrames { get; init; } = DefaultSmokeFrames;
     public bool Help { get; init; }
+    /// <summary>The level to enter straight after start-up, skipping the main screen; null for the main screen.</summary>
+    public int? Level { get; init; }
+    /// <summary>The demo field instead of the game.</summary>
+    public bool Demo { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -31,8 +36,11 @@ internal sealed class HostOptions
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --seed N          random seed
-          --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when the frames drew)
-          --frames N        frames for --smoke (default 180, at least 10)
+          --level N         enter level N straight after start-up (N from 0)
+          --demo            show the demo field instead of the game
+          --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when the frames drew);
+                            with --level, lays a link in the level by mouse, cuts it, and checks both
+          --frames N        frames for --smoke (default 180, at least 10; with --level the most it may take)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -44,8 +52,9 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null;
-        bool fullscreen = false, help = false, framesGiven = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
+        int? level = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -86,6 +95,14 @@ internal sealed class HostOptions
                 case "--seed":
                     if (!TakeInt(args, ref i, name, inline, int.MinValue, int.MaxValue, out seed, out error)) return false;
                     break;
+                case "--demo":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    demo = true;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
+                    level = lv;
+                    break;
                 case "--frames":
                     if (!TakeInt(args, ref i, name, inline, MinSmokeFrames, 1_000_000, out frames, out error)) return false;
                     framesGiven = true;
@@ -96,6 +113,9 @@ internal sealed class HostOptions
         }
 
         if (framesGiven && smoke is null) return Fail("--frames only applies together with --smoke DIR", out error);
+        if (demo && level is not null) return Fail("--level plays the game; it does not go with --demo", out error);
+        // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script.
+        if (smoke is not null && level is not null && !framesGiven) frames = DefaultLevelSmokeFrames;
 
         options = new HostOptions
         {
@@ -108,6 +128,8 @@ internal sealed class HostOptions
             SmokeDir = smoke,
             SmokeFrames = frames,
             Help = help,
+            Level = level,
+            Demo = demo,
         };
         return true;
     }

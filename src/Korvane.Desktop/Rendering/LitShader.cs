@@ -32,6 +32,30 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same surface, with each instance's world matrix as a vertex attribute; the normal matrix is made here
+    // because raylib sets none per instance.
+    const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -61,9 +85,18 @@ internal sealed class LitShader : IDisposable
     float currentLit = -1;
     Vector4 currentUv = new(float.NaN);
 
-    public LitShader()
+    /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
+    public LitShader(bool instanced = false)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced && IsValid)
+        {
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+        }
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locSky = Raylib.GetShaderLocation(shader, "skyAmbient");

@@ -22,7 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly FontCache fonts;
     readonly LitShader lit;
+    readonly LitShader litInstanced;
     Raylib_cs.Material material;
+    Raylib_cs.Material instancedMaterial;
+    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     readonly Ribbon ribbon = new();
     readonly Utf8Text utf8 = new();
 
@@ -44,7 +47,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
         material = Raylib.LoadMaterialDefault();
         if (lit.IsValid) material.Shader = lit.shader;
+        litInstanced = new LitShader(instanced: true);
+        if (!litInstanced.IsValid) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        if (litInstanced.IsValid) instancedMaterial.Shader = litInstanced.shader;
     }
+
+    /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
+    public const int InstanceRun = 4;
 
     public FontCache Fonts => fonts;
 
@@ -166,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
                 blended.Add(new BlendItem(r, mesh, depth));
             else
-                opaque.Add(new MeshItem(r, mesh, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh)));
+                opaque.Add(MeshItem.Of(r, mesh));
         }
         for (int i = 0; i < otherRenderers.Count; i++)
         {
@@ -175,11 +185,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             blended.Add(new BlendItem(r, null, Vector3.Dot(BlendAnchor(r) - eye, forward)));
         }
 
-        // Opaque: grouped so runs of one material and mesh sit together (what instancing would take in one call).
+        // Opaque: grouped so runs of one material, mesh and tint sit together; long runs (the cars) go out instanced.
         opaque.Sort(MeshItem.Order);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
-        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i].renderer, opaque[i].mesh, false);
+        for (int i = 0; i < opaque.Count;)
+        {
+            int run = MeshItem.RunLength(opaque, i);
+            if (run >= InstanceRun && litInstanced.IsValid) DrawInstanced(i, run);
+            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false);
+            i += run;
+        }
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -228,8 +244,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             dir = light.transform.forward;
             color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         }
-        lit.SetLight(dir, color * 0.5f, new Vector3(0.56f, 0.58f, 0.62f), new Vector3(0.47f, 0.45f, 0.42f));
+        lit.SetLight(dir, color * 0.5f, Sky, Ground);
+        litInstanced.SetLight(dir, color * 0.5f, Sky, Ground);
     }
+
+    static readonly Vector3 Sky = new(0.56f, 0.58f, 0.62f), Ground = new(0.47f, 0.45f, 0.42f);
 
     void SetCulling(bool on, bool force = false)
     {
@@ -262,9 +281,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    void DrawInstanced(int start, int count)
+    {
+        var first = opaque[start];
+        if (!meshes.TryGet(first.mesh, out var gpu)) return;
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (int k = 0; k < count; k++)
+            instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
+        SetCulling(true);
+        Flush();
+        var mat = first.renderer.material;
+        var c = (mat?.color ?? EColor.White) * first.tint;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.Opaque(c);
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
+        litInstanced.SetLit(mat is null || !mat.unlit);
+        litInstanced.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
+        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
+        DrawCalls++;
+    }
+
     void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
     {
         SetCulling(false);
+        // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
     }
 
@@ -376,17 +416,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         Raylib.MemFree(material.Maps);
+        instancedMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Raylib.MemFree(instancedMaterial.Maps);
         lit.Dispose();
+        litInstanced.Dispose();
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey)
+    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint)
     {
+        public static MeshItem Of(MeshRenderer r, EMesh mesh) =>
+            new(r, mesh, r.material is null ? 0 : RuntimeHelpers.GetHashCode(r.material), RuntimeHelpers.GetHashCode(mesh), r.tint);
+
+        /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
+        public static int RunLength(List<MeshItem> items, int start)
+        {
+            var first = items[start];
+            int end = start + 1;
+            while (end < items.Count && items[end].SameBatch(first)) end++;
+            return end - start;
+        }
+
         public static readonly Comparison<MeshItem> Order = static (a, b) =>
         {
             int c = a.materialKey.CompareTo(b.materialKey);
-            return c != 0 ? c : a.meshKey.CompareTo(b.meshKey);
+            if (c != 0) return c;
+            c = a.meshKey.CompareTo(b.meshKey);
+            return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
+
+        public bool SameBatch(in MeshItem o) =>
+            materialKey == o.materialKey && meshKey == o.meshKey && ReferenceEquals(renderer.material, o.renderer.material)
+            && ReferenceEquals(mesh, o.mesh) && tint == o.tint;
     }
 
     readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)

@@ -9,6 +9,10 @@ internal sealed class DeferredList<T> where T : class
     readonly List<T> items = new();
     readonly List<T> toAdd = new();
     readonly HashSet<T> toRemove = new(ReferenceEqualityComparer.Instance as IEqualityComparer<T>);
+    readonly Predicate<T> isRemoved;
+
+    // One predicate for the life of the list: a method group would allocate a delegate at every commit.
+    public DeferredList() => isRemoved = toRemove.Contains;
 
     public List<T> Items => items;
     public int Count => items.Count;
@@ -28,7 +32,7 @@ internal sealed class DeferredList<T> where T : class
     {
         if (toRemove.Count > 0)
         {
-            items.RemoveAll(toRemove.Contains);
+            items.RemoveAll(isRemoved);
             toRemove.Clear();
         }
         if (toAdd.Count > 0)

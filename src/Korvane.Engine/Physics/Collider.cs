@@ -25,9 +25,15 @@ public abstract class Collider : Behaviour
     internal int layer;
     internal bool needsBind;
     internal WorldShape placed;
+    // The shape on a body now (the base shape, or the offset one wrapping it); null while detached.
     internal RigidBodyShape? shape;
-    internal JBody? ownBody;
     internal Rigidbody? boundBody;
+    // Kept while disabled so a pooled object comes back without allocating; freed when destroyed.
+    internal PhysicsWorld? home;
+    internal RigidBodyShape? baseShape;
+    internal ColliderOffsetShape? offsetShape;
+    // Static body holding the shape when no rigidbody does; left shapeless, and so out of everything, while unused.
+    internal JBody? ownBody;
     // The shape's place in its body's frame, when it is part of a rigidbody.
     internal Vector3 bodyOffset;
     internal Quaternion bodyRotation = Quaternion.Identity;
@@ -73,6 +79,12 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnable() => World.Current?.physics.Add(this);
 
     protected internal override void OnDisable() => owner?.Remove(this);
+
+    internal override void DestroyedWithObject()
+    {
+        base.DestroyedWithObject();
+        home?.Release(this);
+    }
 
     /// <summary>Lengths below this make a shape without volume, which the physics library refuses.</summary>
     internal const float MinExtent = 1e-4f;

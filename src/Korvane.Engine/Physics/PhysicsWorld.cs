@@ -13,6 +13,9 @@ namespace Korvane.Engine;
 /// follow their transforms; moved dynamic bodies are teleported), the library steps, dynamic bodies write their
 /// transforms, then trigger contacts are found and delivered.
 /// Queries sync transforms first (see <see cref="autoSyncTransforms"/>), so they see colliders made or moved this frame.
+/// A disabled collider or rigidbody keeps its library body and shape, taken off everything (a shape off its body is in
+/// no query, contact or trigger test); enabling it again reuses them, so pooled objects come back without allocating.
+/// Destroying the component frees them.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -25,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // Bit b of entry a is set when layers a and b collide and make contacts.
     readonly uint[] layerMatrix = new uint[LayerMask.LayerCount];
     readonly TriggerContacts contacts;
+    readonly List<IDynamicTreeProxy> nearby = new();
     Vector3 _gravity = new(0f, -9.81f, 0f);
     // Proxies were moved by direct pose writes and the tree has not looked at them yet.
     bool treeStale;
@@ -63,6 +67,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Number of trigger contacts going on.</summary>
     public int triggerContactCount => contacts.Count;
+
+    /// <summary>Bodies in the physics library's world, parked ones included.</summary>
+    internal int bodyCount => jworld.RigidBodies.Count;
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -111,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (disposed || c.owner is not null) return;
+        Adopt(c);
         c.owner = this;
         c.physicsId = AllocateId(c);
         c.listIndex = colliders.Count;
@@ -123,7 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.owner != this) return;
         contacts.EndPairsOf(c);
-        Unbind(c);
+        Detach(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.listIndex] = moved;
@@ -147,6 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Rigidbody rb)
     {
         if (disposed || rb.owner is not null) return;
+        Adopt(rb);
         rb.owner = this;
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
@@ -156,17 +165,18 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Remove(Rigidbody rb)
     {
         if (rb.owner != this) return;
-        // The body takes its shapes with it; its colliders become static at the next sync.
+        // Its colliders' shapes come off the body, which is kept; they become static at the next sync.
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.boundBody != rb) continue;
+            if (!disposed && c.shape is not null) rb.body?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
             c.boundBody = null;
             c.needsBind = true;
         }
-        if (!disposed && rb.body is not null) jworld.Remove(rb.body);
-        rb.ForgetBody();
+        if (disposed) rb.ForgetBody();
+        else rb.ParkBody();
         int last = rigidbodies.Count - 1;
         var moved = rigidbodies[last];
         rigidbodies[rb.listIndex] = moved;
@@ -232,7 +242,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var rb = FindRigidbody(c.transform);
         if (c.needsBind || c.shape is null || rb != c.boundBody)
         {
-            Unbind(c);
+            Detach(c);
             Bind(c, rb, placed);
         }
         else if (rb is null)
@@ -258,7 +268,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BodyOffset(rb, placed, out var offset, out var rotation);
             if (!placed.SameSize(c.placed) || !Near(offset, c.bodyOffset) || !Near(rotation, c.bodyRotation))
             {
-                Unbind(c);
+                Detach(c);
                 Bind(c, rb, placed);
             }
         }
@@ -283,26 +293,49 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Puts a detached collider's shape on its rigidbody's body, or on its own static body; both are made the first time only.</summary>
     void Bind(Collider c, Rigidbody? rb, in WorldShape placed)
     {
+        var inner = c.baseShape;
+        if (inner is null) c.baseShape = inner = c.CreateShape(placed);
+        else c.ResizeShape(inner, placed);
         if (rb is null)
         {
-            var s = c.CreateShape(placed);
-            var b = jworld.CreateRigidBody();
-            b.MotionType = MotionType.Static;
-            b.AddShape(s, MassInertiaUpdateMode.Preserve);
-            b.Position = placed.center.ToJ();
-            b.Orientation = placed.rotation.ToJ();
-            b.Tag = c;
-            c.shape = s;
-            c.ownBody = b;
+            var b = c.ownBody;
+            if (b is null)
+            {
+                b = jworld.CreateRigidBody();
+                b.MotionType = MotionType.Static;
+                b.Tag = c;
+                c.ownBody = b;
+            }
+            // A shapeless body can be placed directly; the shape then goes into the tree at the right place.
+            ref var data = ref b.Data;
+            data.Position = placed.center.ToJ();
+            data.Orientation = placed.rotation.ToJ();
+            b.AddShape(inner, MassInertiaUpdateMode.Preserve);
+            c.shape = inner;
+            if (!c.isTrigger) WakeBodiesNear(inner);
         }
         else
         {
             BodyOffset(rb, placed, out var offset, out var rotation);
-            var inner = c.CreateShape(placed);
             bool offCentre = offset.LengthSquared() > 1e-10f || MathF.Abs(rotation.W) < 1f - 1e-6f;
-            RigidBodyShape s = offCentre ? new ColliderOffsetShape(c, inner, offset, rotation) : inner;
+            RigidBodyShape s = inner;
+            if (offCentre)
+            {
+                var o = c.offsetShape;
+                if (o is null)
+                {
+                    c.offsetShape = o = new ColliderOffsetShape(c, inner, offset, rotation);
+                }
+                else
+                {
+                    o.Translation = offset.ToJ();
+                    o.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation.ToJ());
+                }
+                s = o;
+            }
             rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
             c.shape = s;
@@ -314,25 +347,73 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!c.isTrigger) solidMoved = true;
     }
 
-    void Unbind(Collider c)
+    /// <summary>
+    /// Wakes sleeping bodies whose boxes meet a solid shape just put on a static body. A kept static body is asleep, and
+    /// contacts between two sleeping bodies are never made, so without this a returning wall would leave a sleeping body
+    /// stuck inside it where a new one pushes it out.
+    /// </summary>
+    void WakeBodiesNear(RigidBodyShape s)
+    {
+        nearby.Clear();
+        jworld.DynamicTree.Query(nearby, s.WorldBoundingBox);
+        for (int i = 0; i < nearby.Count; i++)
+            if (nearby[i] is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
+        nearby.Clear();
+    }
+
+    /// <summary>Takes a collider's shape off the body holding it. The shape and its own body are kept for the next bind.</summary>
+    void Detach(Collider c)
     {
         var s = c.shape;
         if (s is not null && !disposed)
         {
-            if (c.ownBody is not null)
+            if (c.boundBody is null)
             {
-                jworld.Remove(c.ownBody);
+                c.ownBody?.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
-            else if (c.boundBody?.body is { } b)
+            else if (c.boundBody.body is { } b)
             {
                 b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                 c.boundBody.ApplyMass();
             }
         }
         c.shape = null;
-        c.ownBody = null;
         c.boundBody = null;
         c.needsBind = true;
+    }
+
+    /// <summary>Makes this world the keeper of a collider's library objects, freeing any it kept in another world.</summary>
+    void Adopt(Collider c)
+    {
+        if (c.home == this) return;
+        c.home?.Release(c);
+        c.home = this;
+    }
+
+    void Adopt(Rigidbody rb)
+    {
+        if (rb.home == this) return;
+        rb.home?.Release(rb);
+        rb.home = this;
+    }
+
+    /// <summary>Frees what a detached collider kept: it is destroyed, or moving to another world.</summary>
+    internal void Release(Collider c)
+    {
+        if (c.owner == this) Remove(c);
+        if (!disposed && c.ownBody is not null) jworld.Remove(c.ownBody);
+        c.ownBody = null;
+        c.baseShape = null;
+        c.offsetShape = null;
+        c.home = null;
+    }
+
+    internal void Release(Rigidbody rb)
+    {
+        if (rb.owner == this) Remove(rb);
+        if (!disposed && rb.spareBody is not null) jworld.Remove(rb.spareBody);
+        rb.spareBody = null;
+        rb.home = null;
     }
 
     /// <summary>A placed shape's pose in its rigidbody's frame (the body sits at the rigidbody's transform).</summary>
@@ -353,16 +434,22 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Parked components still point here; they drop what they kept when next enabled or destroyed.
         foreach (var c in colliders)
         {
             c.owner = null;
             c.shape = null;
-            c.ownBody = null;
             c.boundBody = null;
+            c.ownBody = null;
+            c.baseShape = null;
+            c.offsetShape = null;
+            c.home = null;
         }
         foreach (var rb in rigidbodies)
         {
             rb.ForgetBody();
+            rb.spareBody = null;
+            rb.home = null;
             rb.owner = null;
         }
         colliders.Clear();

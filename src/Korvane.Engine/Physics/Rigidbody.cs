@@ -9,7 +9,8 @@ namespace Korvane.Engine;
 /// Puts an object under the physics simulation. A dynamic body moves by forces, gravity and collisions and drives its
 /// transform after each step; a kinematic body follows its transform (or <see cref="MovePosition"/>) and pushes dynamic
 /// ones. The colliders on this object and its children (down to the next rigidbody) make up its shape.
-/// A disabled rigidbody is no body at all: its colliders become static.
+/// A disabled rigidbody is no body at all: its colliders become static. Its physics body is kept, static and
+/// shapeless, for when it is enabled again.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? owner;
     internal JBody? body;
+    // The body kept while disabled, and the physics world it belongs to.
+    internal JBody? spareBody;
+    internal PhysicsWorld? home;
     internal int listIndex = -1;
     // The transform pose the body last agreed with: a different pose means game code moved the transform.
     internal Vector3 syncedPosition;
@@ -217,14 +221,25 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnDisable() => owner?.Remove(this);
 
-    /// <summary>Makes the physics body at the transform's pose, with this component's settings.</summary>
+    internal override void DestroyedWithObject()
+    {
+        base.DestroyedWithObject();
+        home?.Release(this);
+    }
+
+    /// <summary>Makes the physics body, or takes back the kept one, at the transform's pose with this component's settings.</summary>
     internal void CreateBody(Jitter2.World world)
     {
-        var b = world.CreateRigidBody();
+        var b = spareBody;
+        spareBody = null;
+        if (b is null)
+        {
+            b = world.CreateRigidBody();
+            b.Tag = this;
+            // Drag is applied per second in the pre-step, so the library's per-step damping stays off.
+            b.Damping = (0f, 0f);
+        }
         body = b;
-        b.Tag = this;
-        // Drag is applied per second in the pre-step, so the library's per-step damping stays off.
-        b.Damping = (0f, 0f);
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
         b.Position = syncedPosition.ToJ();
@@ -239,7 +254,18 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The body is gone; a body made again later starts at rest, as a pooled object should.</summary>
+    /// <summary>Keeps the shapeless body for the next enable; as a static body it stops moving and costs nothing per step.</summary>
+    internal void ParkBody()
+    {
+        if (body is { } b)
+        {
+            b.MotionType = MotionType.Static;
+            spareBody = b;
+        }
+        ForgetBody();
+    }
+
+    /// <summary>The body is gone; the body used again later starts at rest, as a pooled object should.</summary>
     internal void ForgetBody()
     {
         pendingVelocity = Vector3.Zero;

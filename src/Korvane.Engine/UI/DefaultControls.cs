@@ -108,6 +108,8 @@ public static class DefaultControls
         var text = Label(rt, label, TextAnchor.MiddleLeft, textColor);
         var lr = text.rectTransform;
         lr.offsetMin = new Vector2(52f, 0f);
+        // The label is part of the tap target.
+        text.raycastTarget = true;
 
         toggle.targetGraphic = bgImage;
         toggle.graphic = checkImage;
@@ -329,6 +331,9 @@ public static class DefaultControls
     public static RectTransform NewRect(string name, Transform? parent)
     {
         var go = NewObject(name, parent);
-        return go.AddComponent<RectTransform>();
+        var rt = go.AddComponent<RectTransform>();
+        // On its anchors, wherever the parent's pivot is.
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
     }
 }

@@ -212,6 +212,17 @@ public sealed class RectTransform : Transform
             ChildrenFollow(new Rect(-_pivot * oldSize, oldSize), new Rect(-_pivot * newSize, newSize));
     }
 
+    /// <summary>
+    /// A copy starts without a parent, so its position and its children's are put relative to no rectangle: placed
+    /// under a parent afterwards, it keeps the anchored positions the original had.
+    /// </summary>
+    internal override void AfterClone(Component source)
+    {
+        if (parent is not null || source is not RectTransform { parent: not null } src) return;
+        localPosition = new Vector3(src.anchoredPosition, localPosition.Z);
+        ChildrenFollow(src.rect, rect);
+    }
+
     internal override void OnParentChanged(Transform? oldParent, bool worldPositionStays)
     {
         var oldRect = oldParent is RectTransform op ? op.rect : default;

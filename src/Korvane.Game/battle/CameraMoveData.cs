@@ -51,11 +51,19 @@ public class CameraMoveData
     public bool MoveToCamera()
     {
         if (target is null || camera is null) return true;
-        bool done = moveCD.IsComplete;
-        float p = done ? 1f : Mathf.Clamp01(moveCD.progress);
+        var t = camera.transform;
+        if (moveCD.IsComplete)
+        {
+            // A late last frame lands on the pose itself, not on a blend that rounds near it.
+            camera.fieldOfView = target.fov;
+            t.position = target.pos;
+            t.rotation = target.q;
+            return true;
+        }
+        float p = Mathf.Clamp01(moveCD.progress);
         camera.fieldOfView = Mathf.LerpUnclamped(fov, target.fov, p);
-        camera.transform.position = Vector3.Lerp(pos, target.pos, p);
-        camera.transform.rotation = Quaternion.Normalize(Quaternion.Lerp(q, target.q, p));
-        return done;
+        t.position = Vector3.Lerp(pos, target.pos, p);
+        t.rotation = Quaternion.Normalize(Quaternion.Lerp(q, target.q, p));
+        return false;
     }
 }

@@ -1,8 +1,14 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using highlight;
 using Korvane.Engine;
+using Color = Korvane.Engine.Color;
 
 /// <summary>
-/// The battle controller. For now it carries what the battle itself needs: whether a level runs, the end of a level,
-/// and the value-change hook the HUD will listen to.
+/// The battle controller: loads the level the player data names, turns touches into links (drag from an own
+/// building), cuts (swipe across an own road) and item taps, flies the camera between the hall and the level,
+/// pauses the battle, and runs the timed end of a level. The rules themselves live in the buildings and the registry.
 /// </summary>
 public class KRMain : Behaviour
 {
@@ -15,14 +21,131 @@ public class KRMain : Behaviour
         private set => inst = value;
     }
 
+    public IKRBattleScreen? ui;
+    public bool isTest = true;
+    public bool isAD;
+    public Camera? mCamera;
+    [NonSerialized] public CameraMoveData? sCameraData;
+    [NonSerialized] public CameraMoveData? moveData;
+    public int stage;
+    public TrailRenderer? taril;
+    public LineRenderer? line;
+    public Color red = new(0.93f, 0.33f, 0.33f);
+    public Color blue = Color.FromHex("#56B4E9");
+    public Transform? lstart;
+    public Transform? lend;
+    [NonSerialized] public KRBuild? drag;
+    [NonSerialized] public KRBuild? endTarget;
+    public bool isValid;
+    public LayerMask build;
+    public LayerMask toLineMask;
+    public LayerMask deleteLineMask;
+    public LayerMask groundLineMask;
     public bool isPlaying;
+    public Vector3 lastPos;
+    public Vector3 curPos;
+    public List<Vector3> poss = new();
 
-    protected override void Awake() => Inst = this;
+    ShopItemData? _curItem;
+    Coroutine? ending;
+    bool paused;
+
+    const float RayDistance = 100f;
+    const float CutDistance = 0.5f;
+    const float PointHeight = 0.1f;
+    const float MinPathStep = 0.1f;
+
+    /// <summary>The battle item chosen and waiting for a building; cleared only by a tap that spends it.</summary>
+    public ShopItemData? curItem
+    {
+        get => _curItem;
+        set => _curItem = value;
+    }
+
+    /// <summary>True while the registry's per-frame work is switched off.</summary>
+    public bool isPause => KRMapMgr.Inst is { enabled: false };
+
+    protected override void Awake()
+    {
+        if (mCamera is not null)
+        {
+            mCamera.enabled = true;
+            moveData = new CameraMoveData(mCamera);
+            sCameraData = new CameraMoveData(mCamera);
+        }
+        Inst = this;
+        if (line is not null) line.positionCount = 2;
+        HideLine();
+        HideTrail();
+        if (isTest) DBStyle.Inst.Init();
+    }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(inst, this)) inst = null;
     }
+
+    /// <summary>Loads and starts the level the player data names; its buildings wait for the camera (<see cref="MoveCamera"/>).</summary>
+    public void Play()
+    {
+        StopEnding();
+        if (isTest)
+        {
+            var placed = KRMapMgr.Inst;
+            if (placed is null) return;
+            var copy = Instantiate(placed.gameObject);
+            DestroyImmediate(placed.gameObject);
+            copy.SetActive(true);
+        }
+        else
+        {
+            var old = KRMapMgr.Inst;
+            if (old is not null) DestroyImmediate(old.gameObject);
+            var style = DBStyle.Inst;
+            string num = style.curLevel.ToString(CultureInfo.InvariantCulture);
+            string name = "Level_" + num;
+            if ((style.data?.loseNum ?? 0) > 2 && style.easyList.Contains(name))
+            {
+                name = "Easy/Level_" + num;
+                Log.Info("Easy Level:" + name);
+            }
+            if (ResLoad.Inst.LoadGo("levels/" + name, true) is null) return;
+        }
+        isPlaying = true;
+        ui?.UpdateUI();
+    }
+
+    /// <summary>Ends any level at once, without a result.</summary>
+    public void Clear()
+    {
+        StopEnding();
+        isPlaying = false;
+        drag = null;
+        HideLine();
+        HideTrail();
+        KRPool.Inst?.Clear();
+        var mgr = KRMapMgr.Inst;
+        if (mgr is not null)
+        {
+            mgr.Clear();
+            mgr.gameObject.SetActive(false);
+        }
+        ui?.UpdateUI();
+    }
+
+    /// <summary>Flies to the level view (1) or the hall view (any other value); the current stage again does nothing.</summary>
+    public void MoveCamera(int stage)
+    {
+        if (this.stage == stage) return;
+        this.stage = stage;
+        if (moveData is null) return;
+        if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
+        else moveData.Play(OnClear, sCameraData, true);
+    }
+
+    void OnPlay() => KRMapMgr.Inst?.Play();
+
+    void OnClear() { }
 
     /// <summary>Ends the running level with a result; ignored while no level runs (a level firing the end rule as it loads).</summary>
     public void GameOver(bool win)
@@ -30,8 +153,248 @@ public class KRMain : Behaviour
         Log.Info("GameOver:" + (win ? "True" : "False"));
         if (!isPlaying) return;
         isPlaying = false;
+        ending = StartCoroutine(EndSequence(win));
+        drag = null;
+        HideLine();
+        HideTrail();
     }
 
-    /// <summary>A building's value changed; the HUD's camp bar redraws from here once it exists.</summary>
-    public void ValueNumChange() { }
+    // The result screen reads the level just played, so the result is booked only after it shows.
+    IEnumerator EndSequence(bool win)
+    {
+        yield return new WaitForSeconds(1f);
+        ending = null;
+        ui?.GameOver(win);
+        DBStyle.Inst.Win(win);
+    }
+
+    void StopEnding()
+    {
+        if (ending is null) return;
+        StopCoroutine(ending);
+        ending = null;
+    }
+
+    /// <summary>A building's value changed: the HUD's camp bar redraws.</summary>
+    public void ValueNumChange() => ui?.UpdateSlider();
+
+    /// <summary>Stops cars, buildings and computer players, and holds the game-timer clock.</summary>
+    public void Pause()
+    {
+        if (paused) return;
+        paused = true;
+        if (KRPool.Inst is { } pool) pool.enabled = false;
+        if (KRMapMgr.Inst is { } mgr) mgr.enabled = false;
+        CDData.Pause();
+    }
+
+    /// <summary>Undoes <see cref="Pause"/>; the battle's timers lose none of the paused time.</summary>
+    public void Resume()
+    {
+        if (!paused) return;
+        paused = false;
+        if (KRPool.Inst is { } pool) pool.enabled = true;
+        if (KRMapMgr.Inst is { } mgr) mgr.enabled = true;
+        CDData.Resume();
+    }
+
+    /// <summary>The player chose a battle item: the next tap on a building tries to spend it.</summary>
+    public void OnClickItem(ShopItemData data)
+    {
+        HideTrail();
+        curItem = data;
+        KRMapMgr.Inst?.ShowItemState(data);
+    }
+
+    /// <summary>Free-path mode: appends a path point unless it is closer than 0.1 to the last one.</summary>
+    public bool AddPoint(Vector3 p)
+    {
+        if (poss.Count > 0 && Vector3.Distance(poss[^1], p) < MinPathStep) return false;
+        poss.Add(p);
+        ShowPath();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        moveData?.Update();
+        if (!isPlaying) return;
+        if (curItem is not null)
+        {
+            UpdateItem();
+            return;
+        }
+        if (drag is null) UpdateIdle();
+        else UpdateDrag();
+    }
+
+    void UpdateIdle()
+    {
+        if (MousePickEvent.IsDown())
+        {
+            if (Cast(build, out var hit))
+            {
+                var b = hit.collider.GetComponentInParent<KRBuild>();
+                if (b is null) return;
+                if (b.camp == KRBuild.eCamp.Main)
+                {
+                    ShowLine();
+                    drag = b;
+                    if (isAD)
+                    {
+                        poss.Clear();
+                        poss.Add(Flat(b.pos));
+                        ShowPath();
+                    }
+                    else
+                    {
+                        SetLinePoint(0, b.pos);
+                        SetLinePoint(1, b.pos);
+                    }
+                }
+                HideTrail();
+            }
+            else if (Cast(groundLineMask, out var ground))
+            {
+                lastPos = curPos = ground.point;
+                if (taril is not null)
+                {
+                    taril.transform.position = ground.point;
+                    taril.Clear();
+                    taril.gameObject.SetActive(true);
+                }
+            }
+        }
+        else if (MousePickEvent.isDowning && taril is not null && taril.gameObject.activeSelf)
+        {
+            if (!Cast(groundLineMask, out var hit)) return;
+            curPos = hit.point;
+            taril.transform.position = curPos;
+            // Short moves add up until they are long enough to test, so a slow swipe still cuts.
+            if (Vector3.Distance(lastPos, curPos) <= CutDistance) return;
+            if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
+                owner.RemoveLine(road);
+            lastPos = curPos;
+        }
+        else
+        {
+            lastPos = curPos = Vector3.Zero;
+        }
+    }
+
+    void UpdateDrag()
+    {
+        var from = drag!;
+        if (MousePickEvent.isDowning)
+        {
+            endTarget = null;
+            isValid = false;
+            if (Cast(toLineMask, out var hit))
+            {
+                var b = hit.collider.GetComponentInParent<KRBuild>();
+                if (b is not null && b != from)
+                {
+                    SetEnd(b.pos);
+                    endTarget = b;
+                    isValid = from.CheckToLine(b) && from.canExport;
+                }
+                else
+                {
+                    SetEnd(hit.point);
+                }
+            }
+            if (isAD) isValid = true;
+            if (line is not null) line.startColor = line.endColor = isValid ? blue : red;
+        }
+        if (MousePickEvent.IsUp())
+        {
+            if (endTarget is not null && isValid)
+            {
+                var road = from.CreatLine(endTarget);
+                if (isAD && road is not null) KeepDrawnPath(road);
+            }
+            drag = null;
+            HideLine();
+        }
+    }
+
+    /// <summary>Free-path mode: the road takes the drawn points and the drawing stays in the scene in place of its own line.</summary>
+    void KeepDrawnPath(KRLine road)
+    {
+        road.poss.Clear();
+        road.poss.AddRange(poss);
+        poss.Clear();
+        if (road.line is not null) road.line.enabled = false;
+        if (line is not null) Instantiate(line.gameObject);
+    }
+
+    void UpdateItem()
+    {
+        if (!MousePickEvent.IsDown() || !Cast(build, out var hit)) return;
+        var b = hit.collider.GetComponentInParent<KRBuild>();
+        var item = curItem;
+        if (b is null || item is null || !b.OnUseItem(item)) return;
+        item.num--;
+        curItem = null;
+        DBStyle.Inst.obs.Change();
+        KRMapMgr.Inst?.HideItemState();
+    }
+
+    // Markers follow the preview after everything else this frame has moved it.
+    protected override void LateUpdate()
+    {
+        if (isAD)
+        {
+            lstart?.gameObject.SetActive(false);
+            lend?.gameObject.SetActive(false);
+            return;
+        }
+        if (line is null || !line.gameObject.activeSelf) return;
+        Mark(lstart, line.GetPosition(0));
+        Mark(lend, line.GetPosition(1));
+    }
+
+    // A marker's own renderer, when it has one, shows whether letting go lays the link.
+    void Mark(Transform? marker, Vector3 at)
+    {
+        if (marker is null) return;
+        marker.position = at;
+        if (marker.GetComponent<MeshRenderer>() is { } r && line is not null) r.tint = line.startColor;
+    }
+
+    bool Cast(LayerMask mask, out RaycastHit hit)
+    {
+        hit = default;
+        if (mCamera is null) return false;
+        var screen = Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0) : Input.mousePosition;
+        return Physics.Raycast(mCamera.ScreenPointToRay(screen), out hit, RayDistance, mask);
+    }
+
+    void SetEnd(Vector3 p)
+    {
+        if (isAD) AddPoint(Flat(p));
+        else SetLinePoint(1, p);
+    }
+
+    void SetLinePoint(int index, Vector3 p) => line?.SetPosition(index, Flat(p));
+
+    static Vector3 Flat(Vector3 p) => new(p.X, PointHeight, p.Z);
+
+    void ShowPath()
+    {
+        if (line is null) return;
+        line.positionCount = poss.Count;
+        for (int i = 0; i < poss.Count; i++) line.SetPosition(i, poss[i]);
+    }
+
+    void ShowLine() => line?.gameObject.SetActive(true);
+
+    void HideLine() => line?.gameObject.SetActive(false);
+
+    void HideTrail()
+    {
+        if (taril is null) return;
+        taril.Clear();
+        taril.gameObject.SetActive(false);
+    }
 }

@@ -1,23 +1,43 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
 using highlight;
 using Korvane.Engine;
 
 /// <summary>
-/// The process-wide player data: designer tuning values from the record "DBStyle", the loaded player record and the
-/// shop catalogue. Made on first use and kept for the process.
+/// The process-wide player data: designer tuning values from the record "DBStyle", the loaded player record, the shop
+/// catalogue, the level list and the coin observer. Made on first use (once per content store) and kept.
+/// A damaged field of the record is logged with the file and the field and keeps its default.
 /// </summary>
 public class DBStyle
 {
-    static DBStyle? inst;
+    public const string ResName = "DBStyle";
 
-    /// <summary>The record "DBStyle" when content has one, else a record with the construction defaults.</summary>
+    static DBStyle? inst;
+    static ContentStore? instFrom;
+
+    /// <summary>The record "DBStyle" of the current content, or one with the construction defaults when content has none.</summary>
     public static DBStyle Inst
     {
-        get => inst ??= Load();
-        internal set => inst = value;
+        get
+        {
+            var store = World.Current?.content;
+            if (inst is null || (store is not null && !ReferenceEquals(store, instFrom)))
+            {
+                inst = Load(store);
+                instFrom = store;
+            }
+            return inst;
+        }
+        internal set
+        {
+            inst = value;
+            instFrom = World.Current?.content;
+        }
     }
 
     public bool itemToggle = true;
     public int maxLv = 10;
+    public Vector2Int lvClamp = new(100, 120);
     public int startAddLv = 100;
     public float perLvAdd = 0.01f;
     public float maxLvAdd = 1.0f;
@@ -25,23 +45,204 @@ public class DBStyle
     public int MaxPlayerCountMultiple = 10;
     public float playerMoveSpeed = 6f;
     public float defMainSpeedScale = 1f;
-    public DBData? data;
+    /// <summary>Content name of the level list.</summary>
+    public string levelJson = "levels";
+    /// <summary>Content name of the shop catalogue.</summary>
+    public string shopTxt = "Shops/catalogue";
+    [NonSerialized] public DBLevels? levels;
+    [NonSerialized] public DBData? data;
     public List<string> easyList = new();
-    public KRShopData? shopData;
+    [NonSerialized] public KRShopData? shopData;
     public bool hideShop = true;
     [NonSerialized] public Observer obs = new();
+    [NonSerialized] public Dictionary<string, string> goldDic = new();
 
-    static DBStyle Load()
+    static DBStyle Load(ContentStore? store)
     {
-        var content = World.Current?.content;
-        if (content is not null && content.Exists("DBStyle") && content.LoadJson<DBStyle>("DBStyle") is { } loaded) return loaded;
-        return new DBStyle();
+        var style = new DBStyle();
+        if (store is null) return style;
+        if (!store.Exists(ResName))
+        {
+            Log.Error($"{ResName}: no such record in content; using the defaults");
+            return style;
+        }
+        if (store.LoadText(ResName) is { } text) RecordReader.Fill(style, text.text, RecordReader.FileLabel(store, ResName));
+        style.easyList ??= new();
+        style.easyList.RemoveAll(static n => n is null);
+        return style;
     }
 
-    public int curLevel => data?.Level ?? 0;
+    /// <summary>Loads the player record and the catalogue, and merges them.</summary>
+    public void Init()
+    {
+        data = DBData.Creat();
+        var store = World.Current?.content;
+        var file = RecordReader.FileLabel(store, shopTxt);
+        shopData = LoadCatalogue(store, file);
+        if (!shopData.builtIn) ShopSkins.LeaveOutUnresolved(shopData, store, file);
+        shopData.Init(data);
+        ShopSkins.CheckSelections(shopData, data, file);
+    }
 
-    public int index => data?.Index ?? 0;
+    KRShopData LoadCatalogue(ContentStore? store, string file)
+    {
+        var name = shopTxt;
+        if (store is null || string.IsNullOrEmpty(name) || !store.Exists(name))
+        {
+            Log.Error($"{file}: no shop catalogue in content; using the built-in one");
+            return KRShopData.BuiltIn();
+        }
+        var text = store.LoadText(name);
+        return text is null ? KRShopData.BuiltIn() : KRShopData.CreateFromJSON(text.text, file);
+    }
 
+    public void Save() => data?.Save();
+
+    /// <summary>Rebuilds the owned list from the catalogue's counts, then saves.</summary>
+    public void SaveShop()
+    {
+        if (data is null) return;
+        // A catalogue that lost entries to damage must not take the player's purchases with it.
+        var kept = shopData is { damaged: true } shop ? data.items.Where(e => shop.Get(e.id) is null).ToList() : null;
+        data.items.Clear();
+        if (shopData is not null)
+            foreach (var item in shopData.items)
+                if (item.num > 0) data.items.Add(new DBShopData { id = item.id, num = item.num });
+        if (kept is not null) data.items.AddRange(kept);
+        Save();
+    }
+
+    /// <summary>Books a level's outcome: a win advances the counter (at random past <see cref="lvClamp"/>.x), a loss counts.</summary>
+    public void Win(bool win)
+    {
+        defMainSpeedScale = 1;
+        if (data is null) return;
+        if (win)
+        {
+            data.Index += 1;
+            data.Level = data.Index;
+            if (data.Index >= lvClamp.x) data.Level = GameRandom.Range(lvClamp.x, lvClamp.y + 1);
+            data.loseNum = 0;
+        }
+        else
+        {
+            data.loseNum += 1;
+        }
+        Save();
+    }
+
+    /// <summary>The level names of the level list file; empty (logged) without one.</summary>
+    public List<string> InitLvs()
+    {
+        var store = World.Current?.content;
+        if (store is null || string.IsNullOrEmpty(levelJson) || !store.Exists(levelJson) || store.LoadText(levelJson) is not { } text)
+        {
+            Log.Error("no levels json file");
+            return new List<string>();
+        }
+        levels = DBLevels.Creat(text.text);
+        return levels.names;
+    }
+
+    /// <summary>Changes the balance by <paramref name="num"/>, notifies, and reports it under <paramref name="sdk"/>. Does not save.</summary>
+    public void AddGold(int num, string sdk, bool fly)
+    {
+        int last = Gold;
+        Gold = unchecked(last + num);
+        obs.Change();
+        if (num > 0 && fly) ShellCalls.PlayGoldEff(num);
+        sendGoldEvent(sdk, last, num);
+    }
+
+    void sendGoldEvent(string sdk, int last, int num)
+    {
+        if (string.IsNullOrEmpty(sdk)) return;
+        goldDic.Clear();
+        goldDic["initialcoin"] = last.ToString(CultureInfo.InvariantCulture);
+        goldDic["finalcoin"] = Gold.ToString(CultureInfo.InvariantCulture);
+        string eventName;
+        if (num <= 0)
+        {
+            goldDic["destination"] = sdk;
+            goldDic["usecoin"] = (-(long)num).ToString(CultureInfo.InvariantCulture);
+            eventName = "cost_coins";
+        }
+        else
+        {
+            goldDic["source"] = sdk;
+            goldDic["gaincoin"] = num.ToString(CultureInfo.InvariantCulture);
+            eventName = "product_coins";
+        }
+        QuillonSDK.setCustomEvent(eventName, goldDic);
+    }
+
+    [JsonIgnore] public int curLevel => data?.Level ?? 0;
+
+    [JsonIgnore] public int index => data?.Index ?? 0;
+
+    /// <summary>Sets the level counter and the next level together; does not save.</summary>
+    public void SetIndex(int idx)
+    {
+        if (data is null) return;
+        data.Index = idx;
+        data.Level = idx;
+    }
+
+    [JsonIgnore] public bool isGuid => curLevel <= 0;
+
+    [JsonIgnore]
+    public int OpenReviewTime
+    {
+        get => data?.openReview ?? 0;
+        set
+        {
+            if (data is null) return;
+            data.openReview = value;
+            Save();
+        }
+    }
+
+    [JsonIgnore]
+    public bool isSound
+    {
+        get => data?.isSound ?? true;
+        set
+        {
+            PublicAudioPlayer.isPlaySound = value;
+            if (data is null) return;
+            data.isSound = value;
+            Save();
+        }
+    }
+
+    [JsonIgnore]
+    public bool isMusic
+    {
+        get => data?.isMusic ?? true;
+        set
+        {
+            if (value) PublicAudioPlayer.OpenMusicAndPlay();
+            else PublicAudioPlayer.CloseMusic(0.3f);
+            if (data is null) return;
+            data.isMusic = value;
+            Save();
+        }
+    }
+
+    [JsonIgnore]
+    public bool Vibrate
+    {
+        get => data?.vibrate ?? true;
+        set
+        {
+            if (data is null) return;
+            data.vibrate = value;
+            Save();
+        }
+    }
+
+    /// <summary>The balance; writing it sets it quietly (no notification, no event, no save).</summary>
+    [JsonIgnore]
     public int Gold
     {
         get => data?.GoldNum ?? 0;
@@ -49,6 +250,7 @@ public class DBStyle
     }
 
     /// <summary>Speed of every building timer in thousandths; grows past <see cref="startAddLv"/> while items are on.</summary>
+    [JsonIgnore]
     public int curLvAddScale
     {
         get
@@ -57,7 +259,7 @@ public class DBStyle
             if (idx <= startAddLv || !itemToggle) return baseLvScale;
             float a = perLvAdd * (idx - startAddLv);
             float m = Math.Min(a, maxLvAdd);
-            return baseLvScale + Mathf.RoundToInt(m * 1000f);
+            return baseLvScale + (int)MathF.Round(m * 1000f, MidpointRounding.ToEven);
         }
     }
 }

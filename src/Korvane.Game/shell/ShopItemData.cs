@@ -1,3 +1,6 @@
+using System.Globalization;
+using Korvane.Engine;
+
 /// <summary>One catalogue entry: a car skin, building skin, map or battle item, with the player's count.</summary>
 public class ShopItemData
 {
@@ -28,11 +31,30 @@ public class ShopItemData
         if (lvDatas is null || lvDatas.Count == 0) return;
         lvDic = new Dictionary<int, int>();
         foreach (var s in lvDatas)
-        {
-            if (s is null) continue;
-            var parts = s.Split('_');
-            if (parts.Length != 2) continue;
-            if (int.TryParse(parts[0], out var lv) && int.TryParse(parts[1], out var v)) lvDic[lv] = v;
-        }
+            if (TryPair(s, out int lv, out int v)) lvDic[lv] = v;
+    }
+
+    static bool TryPair(string? s, out int lv, out int v)
+    {
+        lv = v = 0;
+        var parts = s?.Split('_');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out lv)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    }
+
+    /// <summary>Explicit nulls read from a file become empty values; malformed per-level values are reported.</summary>
+    internal void Repair(string file)
+    {
+        name ??= "";
+        icon ??= "";
+        url ??= "";
+        car ??= "";
+        line ??= "";
+        desc ??= "";
+        buff ??= "";
+        lvDatas ??= new();
+        foreach (var s in lvDatas)
+            if (!TryPair(s, out _, out _)) Log.Error($"{file}: entry {id} field \"lvDatas\": \"{RecordReader.Printable(s)}\" is not level_value; skipped");
     }
 }

@@ -114,7 +114,9 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
         if (item is null) return;
         item.loop = isLoop;
         controller.SetCategoryVolume(MusicCategory, musicVolume);
-        if (!controller.IsPlaying(name)) controller.PlayMusic(name);
+        // A track fading out after CloseMusic still sounds but is off the music channel: switching music back on
+        // during the fade must start it again, or the switch reads on while nothing plays.
+        if (controller.musicName != name) controller.PlayMusic(name);
         if (!string.IsNullOrEmpty(previous)) controller.RemoveItem(previous);
     }
 

@@ -15,17 +15,32 @@ public class HostOptionsTests
         Assert.Null(o.SmokeDir);
         Assert.False(o.Fullscreen);
         Assert.False(o.Help);
+        Assert.Null(o.Level);
+        Assert.False(o.Demo);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         string[] args = ["--data-dir", "/d", "--content=/c", "--fullscreen", "--width", "1920", "--height=1080",
-            "--seed", "-42", "--smoke", "out", "--frames=60"];
+            "--seed", "-42", "--smoke", "out", "--frames=60", "--level", "3"];
         Assert.True(HostOptions.TryParse(args, out var o, out _));
         Assert.Equal(("/d", "/c", "out"), (o.DataDir, o.ContentDir, o.SmokeDir));
         Assert.Equal((1920, 1080, -42, 60), (o.Width, o.Height, o.Seed, o.SmokeFrames));
         Assert.True(o.Fullscreen);
+        Assert.Equal(3, o.Level);
+        Assert.True(HostOptions.TryParse(["--demo"], out var demo, out _));
+        Assert.True(demo.Demo);
+    }
+
+    [Theory]
+    [InlineData(180)]
+    [InlineData(1200, "--level", "0")]
+    [InlineData(90, "--level=0", "--frames", "90")]
+    public void A_level_smoke_run_gets_more_frames_unless_told(int frames, params string[] extra)
+    {
+        Assert.True(HostOptions.TryParse(["--smoke", "out", .. extra], out var o, out _));
+        Assert.Equal(frames, o.SmokeFrames);
     }
 
     [Theory]
@@ -51,6 +66,9 @@ public class HostOptionsTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--frames must be between", "--smoke", "out", "--frames", "2")]
     [InlineData("--frames only applies together with --smoke", "--frames", "60")]
+    [InlineData("--level must be between", "--level", "-1")]
+    [InlineData("--level plays the game; it does not go with --demo", "--demo", "--level", "2")]
+    [InlineData("--demo takes no value", "--demo=1")]
     public void Bad_arguments_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

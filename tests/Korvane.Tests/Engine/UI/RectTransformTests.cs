@@ -98,4 +98,29 @@ public class RectTransformTests : IDisposable
         Assert.Equal(960 - 150, corners[0].X, 3);
         Assert.Equal(540 + 150, corners[2].Y, 3);
     }
+
+    [Fact]
+    public void An_instantiated_copy_keeps_anchored_positions_in_its_new_parent()
+    {
+        // A bar stretched across the parent's bottom, with a label pinned to its right end.
+        var bar = Child([0, 0], [1, 0], [.5f, 0], [0, 10], [-40, 30]);
+        var label = DefaultControls.NewRect("label", bar);
+        label.anchorMin = label.anchorMax = new Vector2(1, .5f);
+        label.sizeDelta = new Vector2(50, 20);
+        label.anchoredPosition = new Vector2(-30, 0);
+
+        var other = DefaultControls.NewRect("other", null);
+        other.sizeDelta = new Vector2(200, 100);
+        var copy = (RectTransform)EngineObject.Instantiate(bar.gameObject, other).transform;
+        var copyLabel = (RectTransform)copy.GetChild(0);
+        Assert.Equal(new Vector2(0, 10), copy.anchoredPosition);
+        Assert.Equal(new Rect(-80, 0, 160, 30), copy.rect);
+        Assert.Equal(new Vector2(-30, 0), copyLabel.anchoredPosition);
+        Assert.Equal(new Vector3(50, 15, 0), copyLabel.localPosition);
+
+        // Made without a parent, the copy is laid out on its own size.
+        var loose = (RectTransform)EngineObject.Instantiate(bar.gameObject).transform;
+        Assert.Equal(new Vector2(0, 10), loose.anchoredPosition);
+        Assert.Equal(new Vector2(-30, 0), ((RectTransform)loose.GetChild(0)).anchoredPosition);
+    }
 }

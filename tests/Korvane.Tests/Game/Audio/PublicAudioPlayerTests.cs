@@ -84,6 +84,21 @@ public class PublicAudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Switching_music_back_on_during_its_fade_out_starts_it_again()
+    {
+        PublicAudioPlayer.PlayMusic("bg");
+        w.clock.Advance(5);
+        PublicAudioPlayer.CloseMusic(0.3f);
+        w.clock.Advance(0.1);
+        PublicAudioPlayer.OpenMusicAndPlay();
+        w.clock.Advance(1);
+
+        Assert.Equal(new[] { "bg", "bg" }, w.Plays.Select(p => p.name));
+        Assert.Equal("bg", PublicAudioPlayer.controller!.musicName);
+        Assert.True(w.audio.IsPlaying(w.Plays.Last().voice));
+    }
+
+    [Fact]
     public void With_sound_off_nothing_plays_and_sounds_already_playing_go_on()
     {
         var before = PublicAudioPlayer.PlaySound("victory");

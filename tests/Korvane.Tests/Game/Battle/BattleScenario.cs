@@ -69,7 +69,12 @@ internal sealed class BattleScenario : IDisposable
         KRPoolTemplate.Register(store, carItem.url);
         store.RegisterTemplate("levels/Level_test", LevelTemplate);
 
-        main = new GameObject("KRMain").AddComponent<KRMain>();
+        // Not in scene test mode, which would load the player data over the one set up here.
+        var mainGo = new GameObject("KRMain");
+        mainGo.SetActive(false);
+        main = mainGo.AddComponent<KRMain>();
+        main.isTest = false;
+        mainGo.SetActive(true);
         pool = KRPool.Inst!;
         var level = EngineObject.Instantiate(store.LoadTemplate("levels/Level_test")!);
         mgr = level.GetComponent<KRMapMgr>()!;

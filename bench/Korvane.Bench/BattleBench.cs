@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvane.Engine;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// Plays one level headless as fast as it can: <c>battle --level NAME [--seconds S] [--player none|greedy] [--seed N]
+/// [--content DIR] [--trace]</c>. Prints <c>winner=… game_seconds=… wall_ms=… bytes_per_frame=…</c>; allocation is counted after
+/// the first <see cref="WarmupSeconds"/> of game time, when the pools have grown to the level's size.
+/// </summary>
+internal static class BattleBench
+{
+    const double WarmupSeconds = 10;
+
+    public static int Run(string[] args)
+    {
+        var opts = BattleArgs.Parse(args);
+        var level = opts.Get("level");
+        if (level is null)
+        {
+            Console.Error.WriteLine("usage: battle --level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR]");
+            return 2;
+        }
+        double seconds = opts.Double("seconds", 300);
+        var playerName = opts.Get("player") ?? "none";
+        if (playerName is not ("none" or "greedy"))
+        {
+            Console.Error.WriteLine($"unknown player {playerName}: none or greedy");
+            return 2;
+        }
+        var content = opts.Get("content") ?? BattleRunner.FindContentRoot();
+        if (content is null)
+        {
+            Console.Error.WriteLine("content folder not found; pass --content DIR");
+            return 2;
+        }
+
+        Log.ToStandardError = opts.Has("verbose");
+        bool trace = opts.Has("trace");
+        using var runner = new BattleRunner(content, opts.Int("seed", 1));
+        if (playerName == "greedy") runner.player = new GreedyPlayer();
+        if (!runner.Load(level))
+        {
+            Console.Error.WriteLine($"level {level} did not load");
+            return 1;
+        }
+        runner.Start();
+
+        long wallStart = Stopwatch.GetTimestamp();
+        long bytesStart = 0;
+        int framesStart = -1;
+        while (!runner.over && runner.gameSeconds < seconds)
+        {
+            if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds)
+            {
+                framesStart = runner.frames;
+                bytesStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            runner.Step();
+            if (trace && runner.frames % (opts.Int("every", 10) * 60) == 0) Trace(runner);
+        }
+        double wallMs = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
+        long bytesPerFrame = framesStart < 0 || runner.frames == framesStart
+            ? 0
+            : (GC.GetAllocatedBytesForCurrentThread() - bytesStart) / (runner.frames - framesStart);
+        var winner = runner.winner?.ToString() ?? "none";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"winner={winner} game_seconds={runner.gameSeconds:F1} wall_ms={wallMs:F0} bytes_per_frame={bytesPerFrame}"));
+        return 0;
+    }
+
+    /// <summary>One line per 10 s on standard error: each building's id, camp initial, value and road targets.</summary>
+    static void Trace(BattleRunner runner)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{runner.gameSeconds,5:F0}s");
+        foreach (var b in runner.mgr!.builds)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $" {b.id}:{b.camp.ToString()[0]}{b.curValue}");
+            for (int i = 0; i < b.lines.Count; i++) sb.Append(i == 0 ? '>' : ',').Append(b.lines[i].target?.id);
+        }
+        Console.Error.WriteLine(sb.ToString());
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Korvane.Engine;
+using static KRBuild;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>
+/// Plays the entered level by mouse as a player would: once the camera has arrived, drags from a <c>Main</c> building
+/// to one it may link to, lets the cars drive, then swipes across the new road; the flight in is pictured on the way.
+/// Fails when the level does not start,
+/// the drag lays no link, no car drives or the swipe does not cut the road.
+/// </summary>
+internal sealed class LevelSmokeScript : SmokeScript
+{
+    enum Step { WaitLevel, Drag, Drive, Swipe, Settle, Done }
+
+    const int DragFrames = 24;
+    const int HoldFrames = 4;
+    const int DriveFrames = 150;
+    const int SwipeFrames = 14;
+    const int SettleFrames = 30;
+    const int FlightShotAt = 15;
+    /// <summary>How far either side of the road a swipe starts and ends, in world units.</summary>
+    const float SwipeReach = 1.8f;
+
+    Step step;
+    int stepStart;
+    int flightFrames;
+    KRBuild? from, to;
+    Vector2 dragFrom, dragTo, swipeFrom, swipeTo;
+
+    public LevelSmokeScript(int frames) : base(frames) { }
+
+    public override bool Finished => step == Step.Done;
+
+    public override int ShotsExpected => 6;
+
+    public override void BeforeFrame(int frame, World world)
+    {
+        var input = world.input;
+        int t = frame - stepStart;
+        switch (step)
+        {
+            case Step.WaitLevel:
+                // Half way through the flight from the hall, so the picture shows the camera moving in.
+                if (KRMain.Inst is { moveData.target: not null } && ++flightFrames == FlightShotAt) Shoot("00-flight");
+                if (!Arrived())
+                {
+                    if (frame >= Frames - 1) Fail("the level did not start: no controller, no level, or the camera never arrived");
+                    return;
+                }
+                Shoot("01-level");
+                if (!Choose())
+                {
+                    Fail("no Main building has a building it may link to on screen");
+                    return;
+                }
+                input.PointerDown(dragFrom);
+                Next(Step.Drag, frame);
+                break;
+
+            case Step.Drag:
+                if (t <= DragFrames) input.PointerMove(Vector2.Lerp(dragFrom, dragTo, t / (float)DragFrames));
+                // The preview reaches the target and shows whether letting go lays the link.
+                if (t == DragFrames + HoldFrames - 1) Shoot("02-drag");
+                if (t == DragFrames + HoldFrames)
+                {
+                    input.PointerUp(dragTo);
+                    Next(Step.Drive, frame);
+                }
+                break;
+
+            case Step.Drive:
+                if (t == 1 && !Linked()) Fail($"the drag from {from!.name} to {to!.name} laid no link");
+                if (t == DriveFrames)
+                {
+                    Shoot("03-cars");
+                    if (!MainCarsDriving()) Fail("no car of the player drives on the new road");
+                    input.PointerDown(swipeFrom);
+                    Next(Step.Swipe, frame);
+                }
+                break;
+
+            case Step.Swipe:
+                if (t <= SwipeFrames) input.PointerMove(Vector2.Lerp(swipeFrom, swipeTo, t / (float)SwipeFrames));
+                if (t == SwipeFrames * 2 / 3) Shoot("04-swipe");
+                if (t == SwipeFrames + 1)
+                {
+                    input.PointerUp(swipeTo);
+                    Next(Step.Settle, frame);
+                }
+                break;
+
+            case Step.Settle:
+                if (t == 1 && Linked()) Fail($"the swipe across the road from {from!.name} to {to!.name} did not cut it");
+                if (t == SettleFrames)
+                {
+                    Shoot("05-cut");
+                    step = Step.Done;
+                }
+                break;
+        }
+        if (step != Step.Done && frame >= Frames - 1) Fail($"the script stopped at {step} after {Frames} frames");
+    }
+
+    void Next(Step s, int frame)
+    {
+        step = s;
+        stepStart = frame;
+    }
+
+    void Fail(string why)
+    {
+        failures.Add(why);
+        step = Step.Done;
+    }
+
+    static bool Arrived() =>
+        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
+
+    bool Linked() => from is not null && to is not null && from.lines.Exists(l => l.target == to);
+
+    bool MainCarsDriving()
+    {
+        var pool = KRPool.Inst;
+        return pool is not null && pool.list.Exists(p => p.gameObject.activeSelf && p.eCamp == eCamp.Main);
+    }
+
+    /// <summary>The first own building with a free slot and an on-screen target, preferring targets it does not own.</summary>
+    bool Choose()
+    {
+        var mgr = KRMapMgr.Inst!;
+        var cam = KRMain.Inst!.mCamera;
+        if (cam is null) return false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var a in mgr.builds)
+            {
+                if (a.camp != eCamp.Main || !a.canExport || !OnScreen(cam, a.pos)) continue;
+                foreach (int id in a.CanLines)
+                {
+                    if (id < 0 || id >= mgr.builds.Count) continue;
+                    var b = mgr.Get(id);
+                    if ((pass == 0) == (b.camp == eCamp.Main) || !OnScreen(cam, b.pos)) continue;
+                    if (!SwipeAcross(cam, a.pos, b.pos)) continue;
+                    from = a;
+                    to = b;
+                    dragFrom = ScreenOf(cam, a.pos);
+                    dragTo = ScreenOf(cam, b.pos);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A swipe across the road that starts and ends on open ground, near its middle if it can.</summary>
+    bool SwipeAcross(Camera cam, Vector3 a, Vector3 b)
+    {
+        var along = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        if (along.LengthSquared() < 1e-6f) return false;
+        along = Vector3.Normalize(along);
+        var side = new Vector3(-along.Z, 0, along.X);
+        foreach (float f in (ReadOnlySpan<float>)[0.5f, 0.4f, 0.6f, 0.3f, 0.7f])
+        {
+            var m = Vector3.Lerp(a, b, f);
+            var s = m - side * SwipeReach;
+            var e = m + side * SwipeReach;
+            if (!OnScreen(cam, s) || !OnScreen(cam, e) || OverBuilding(cam, s) || OverBuilding(cam, e)) continue;
+            swipeFrom = ScreenOf(cam, s);
+            swipeTo = ScreenOf(cam, e);
+            return true;
+        }
+        return false;
+    }
+
+    static bool OverBuilding(Camera cam, Vector3 p) =>
+        Physics.Raycast(cam.ScreenPointToRay(new Vector3(ScreenOf(cam, p), 0)), 200f, KRLayers.BuildMask);
+
+    static Vector2 ScreenOf(Camera cam, Vector3 p)
+    {
+        var s = cam.WorldToScreenPoint(p);
+        return new Vector2(s.X, s.Y);
+    }
+
+    static bool OnScreen(Camera cam, Vector3 p)
+    {
+        var s = cam.WorldToScreenPoint(p);
+        return s.Z > 0 && s.X > 8 && s.Y > 8 && s.X < Screen.width - 8 && s.Y < Screen.height - 8;
+    }
+}

@@ -1,0 +1,38 @@
+using Raylib_cs;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>
+/// Applies what the game asks of the window (<see cref="HostRequests"/>, <see cref="DrawFps"/>) when it changes, and
+/// routes the host keys through the same switches so the game reads what the player chose. A smoke run keeps its
+/// window and pace as the run set them.
+/// </summary>
+internal sealed class WindowRequests
+{
+    readonly bool smoke;
+    int appliedFps = int.MinValue;
+
+    public WindowRequests(bool smoke, bool fullscreen)
+    {
+        this.smoke = smoke;
+        if (fullscreen) HostRequests.fullScreen = true;
+    }
+
+    /// <summary>Reads the host keys and brings the window in line; answers whether the overlay shows.</summary>
+    public bool Apply()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostRequests.fullScreen = !HostRequests.fullScreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DrawFps.SetShow(!DrawFps.isShow);
+        if (smoke) return true;
+        if (HostRequests.targetFrameRate != appliedFps)
+        {
+            appliedFps = HostRequests.targetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+        }
+        if (HostRequests.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        return DrawFps.isShow;
+    }
+
+    /// <summary>Whether the world's frames wait while the window is in the background.</summary>
+    public bool HoldFrames(bool background) => background && !smoke && !HostRequests.runInBackground;
+}

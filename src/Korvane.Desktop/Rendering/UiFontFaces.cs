@@ -1,0 +1,169 @@
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Raylib_cs;
+using EFont = Korvane.Engine.Font;
+using RlFont = Raylib_cs.Font;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// The UI's font faces: for each font file, the glyph advances (read on the CPU, no window needed) and, once drawing starts,
+/// the raylib font. Both come from raylib's own glyph loader at one raster size, so text measured for layout and text drawn
+/// line by line agree to the pixel at any size: an advance at size s is the raster advance × s / <see cref="Raster"/>.
+/// Glyphs: ASCII, Latin-1, Latin Extended-A, common punctuation and the few symbols the UI uses.
+/// </summary>
+internal sealed unsafe class UiFontFaces : IDisposable
+{
+    public const int Raster = 64;
+    public const string RegularFile = "Fonts/DejaVuSans.ttf";
+    public const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
+
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
+        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E,
+            0x25B2, 0x25BC, 0x25CF, 0x2605, 0x2606, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    internal sealed class Face
+    {
+        public readonly string? path;
+        readonly float[] low = new float[0x180];
+        readonly Dictionary<int, float> high = new();
+        readonly float fallback;
+        public RlFont drawFont;
+        public bool drawLoaded;
+
+        public Face(string? path, float[]? lowAdvances, Dictionary<int, float>? highAdvances)
+        {
+            this.path = path;
+            if (lowAdvances is null)
+            {
+                // No font file: advance like the headless stand-in so layouts stay readable.
+                for (int i = 0; i < low.Length; i++) low[i] = i == ' ' ? Raster * 0.3f : Raster * 0.5f;
+                fallback = Raster * 0.5f;
+                return;
+            }
+            Array.Copy(lowAdvances, low, low.Length);
+            if (highAdvances is not null) foreach (var kv in highAdvances) high[kv.Key] = kv.Value;
+            fallback = low['?'];
+        }
+
+        /// <summary>Advance in raster pixels; a glyph the face lacks draws (and measures) as '?'.</summary>
+        public float Advance(char c)
+        {
+            if (c < low.Length)
+            {
+                float a = low[c];
+                return a > 0 || c == '\n' ? a : fallback;
+            }
+            return high.TryGetValue(c, out var h) ? h : fallback;
+        }
+    }
+
+    readonly string? contentRoot;
+    readonly Dictionary<string, Face> byPath = new();
+    readonly Dictionary<(EFont font, bool bold), Face> byFont = new();
+    Face? regular, bold;
+
+    public UiFontFaces(string? contentRoot) => this.contentRoot = contentRoot;
+
+    static bool IsBold(FontStyle s) => s is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    public Face Get(EFont? font, FontStyle style)
+    {
+        bool b = IsBold(style);
+        if (font is null) return b ? bold ??= Load(Resolve(BoldFile)) : regular ??= Load(Resolve(RegularFile));
+        if (byFont.TryGetValue((font, b), out var f)) return f;
+        return byFont[(font, b)] = Load(PathFor(font, b));
+    }
+
+    string? Resolve(string relative) => contentRoot is null ? null : Path.Combine(contentRoot, relative);
+
+    /// <summary>A bold request for a content font looks for "Name-Bold" beside it, else uses the font itself.</summary>
+    string? PathFor(EFont font, bool b)
+    {
+        var p = font.path ?? Resolve(RegularFile);
+        if (!b || p is null) return p;
+        var boldPath = Path.Combine(Path.GetDirectoryName(p) ?? "", Path.GetFileNameWithoutExtension(p) + "-Bold" + Path.GetExtension(p));
+        return File.Exists(boldPath) ? boldPath : p;
+    }
+
+    Face Load(string? path)
+    {
+        var key = path ?? "";
+        if (byPath.TryGetValue(key, out var known)) return known;
+        Face face;
+        if (path is null || !File.Exists(path))
+        {
+            Log.Error($"UI font {path ?? "(no content folder)"}: not found; text is drawn with the built-in font");
+            face = new Face(null, null, null);
+        }
+        else
+        {
+            var (low, high) = ReadAdvances(path);
+            face = new Face(path, low, high);
+        }
+        return byPath[key] = face;
+    }
+
+    /// <summary>Advances as raylib lays glyphs out: the glyph's advance, or its image width when the advance is 0.</summary>
+    static (float[] low, Dictionary<int, float> high) ReadAdvances(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var low = new float[0x180];
+        var high = new Dictionary<int, float>();
+        fixed (byte* data = bytes)
+        fixed (int* cps = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, Raster, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return (low, high);
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
+                else high[g.Value] = adv;
+            }
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+        }
+        return (low, high);
+    }
+
+    /// <summary>The raylib font to draw a face with (needs the window); raylib's own font when the file is missing.</summary>
+    public RlFont DrawFont(Face face)
+    {
+        if (face.drawLoaded) return face.drawFont;
+        face.drawLoaded = true;
+        face.drawFont = Raylib.GetFontDefault();
+        if (face.path is null) return face.drawFont;
+        var f = Raylib.LoadFontEx(face.path, Raster, Codepoints, Codepoints.Length);
+        if (Raylib.IsFontValid(f))
+        {
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            face.drawFont = f;
+        }
+        else
+        {
+            Log.Error($"UI font {face.path}: could not load; text is drawn with the built-in font");
+        }
+        return face.drawFont;
+    }
+
+    public void Dispose()
+    {
+        uint builtIn = Raylib.IsWindowReady() ? Raylib.GetFontDefault().Texture.Id : 0;
+        foreach (var f in byPath.Values)
+            if (f.drawLoaded && f.drawFont.Texture.Id != builtIn) Raylib.UnloadFont(f.drawFont);
+        byPath.Clear();
+        byFont.Clear();
+        regular = bold = null;
+    }
+}

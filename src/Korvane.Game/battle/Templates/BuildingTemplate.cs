@@ -1,0 +1,156 @@
+using System.Numerics;
+using Korvane.Engine;
+using static KRBuild;
+
+/// <summary>
+/// The default building: a body on the "Build" layer, its model by kind (box, cylinder, pyramid) under the animated
+/// node whose renderers take the camp material, a camp mark on top, a level ring climbing the model with the value,
+/// the title above, and the camp, level and capture effects. Sizes live here so level checks agree with the models.
+/// </summary>
+public static class BuildingTemplate
+{
+    /// <summary>Model size by kind: footprint width (x and z) and height.</summary>
+    public static (float width, float height) ModelSize(eType type) => type switch
+    {
+        eType.Cylinder => (1.4f, 1.3f),
+        eType.Triangle => (1.6f, 1.5f),
+        _ => (1.4f, 1.0f),
+    };
+
+    /// <summary>
+    /// Size and centre of the body in the building's space. It reaches below the ground so that a line-of-sight cast at
+    /// ground height starts inside its own building and meets every body standing in its way.
+    /// </summary>
+    public static (Vector3 size, Vector3 center) Body(eType type)
+    {
+        var (w, h) = ModelSize(type);
+        return (new Vector3(w, h + Below, w), new Vector3(0, (h - Below) * 0.5f, 0));
+    }
+
+    const float Below = 0.5f;
+    // The level marker climbs 0 .. 4 in its own space; the ring's parent maps that onto the model's height.
+    const float MarkerTop = 4f;
+
+    public static KRBuild Create(Transform parent, string name, eType type, BattleLooks looks, Quaternion titleFacing)
+    {
+        var (w, h) = ModelSize(type);
+        var go = GameObject.Create(name, parent);
+        go.layer = KRLayers.Build;
+        var b = go.AddComponent<KRBuild>();
+        b.type = type;
+
+        var (size, center) = Body(type);
+        var body = go.AddComponent<BoxCollider>();
+        body.size = size;
+        body.center = center;
+
+        TemplateParts.Shape("pad", go.transform, Mesh.Cylinder, looks.ground, new Vector3(0, 0.02f, 0), new Vector3(w + 0.5f, 0.04f, w + 0.5f))
+            .tint = new Color(0.86f, 0.84f, 0.79f);
+
+        var ani = TemplateParts.Node("ani", go.transform);
+        b.ani = ani.AddComponent<KRBuildAni>();
+        var mesh = type switch { eType.Cylinder => Mesh.Cylinder, eType.Triangle => Mesh.Pyramid, _ => Mesh.Cube };
+        TemplateParts.Shape("model", ani.transform, mesh, looks.buildMats[0], new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
+
+        Emblem(go.transform, b, h, looks);
+
+        var level = TemplateParts.Node("level", go.transform);
+        level.transform.localScale = new Vector3(1, h / MarkerTop, 1);
+        var marker = TemplateParts.Node("lv", level.transform);
+        b.posNode = marker.transform;
+        // The ring keeps a thin world height whatever its parent's squash.
+        var ringScale = type == eType.Triangle ? w * 0.7f : w + 0.12f;
+        TemplateParts.Shape("ring", marker.transform, Mesh.Cylinder, looks.levelRing, Vector3.Zero,
+            new Vector3(ringScale, 0.05f * MarkerTop / h, ringScale));
+
+        b.title = Title(go.transform, h, looks, titleFacing);
+
+        b.eff_camp = Effect("eff_camp", go.transform, looks, Mesh.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(w + 0.6f, 0.05f, w + 0.6f),
+            default, 0.6f, 1.8f);
+        b.eff_lv = Effect("eff_lv", go.transform, looks, Mesh.Cone, new Vector3(w * 0.5f + 0.35f, h * 0.6f, 0), new Vector3(0.3f, 0.35f, 0.3f),
+            new Vector3(180, 0, 0), 0.5f, 1.3f);
+        b.eff_lv_up = Effect("eff_lv_up", go.transform, looks, Mesh.Cone, new Vector3(w * 0.5f + 0.35f, h * 0.6f, 0), new Vector3(0.3f, 0.35f, 0.3f),
+            default, 0.5f, 1.3f);
+
+        var hold = TemplateParts.Node("eff_mainHold", go.transform, new Vector3(0, h * 0.5f, 0), active: false);
+        TemplateParts.Shape("burst", hold.transform, Mesh.Sphere, looks.effectMats[(int)eCamp.Main], Vector3.Zero, new Vector3(w + 0.3f, h + 0.3f, w + 0.3f));
+        var holdEff = hold.AddComponent<KRShortEffect>();
+        holdEff.life = 0.7f;
+        holdEff.growTo = 1.5f;
+        b.eff_mainHold = hold;
+        return b;
+    }
+
+    /// <summary>Camp marks: a ball for the player, a gem, a coin and a spike for the computer camps, none for neutrals.</summary>
+    static void Emblem(Transform parent, KRBuild b, float h, BattleLooks looks)
+    {
+        var root = TemplateParts.Node("emblem", parent, new Vector3(0, h + 0.22f, 0));
+        var e = root.AddComponent<KRCampEmblem>();
+        e.build = b;
+        e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.42f), default);
+        e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.3f), new Vector3(35, 45, 0));
+        e.marks[(int)eCamp.Yellow] = Mark(root.transform, "Yellow", Mesh.Cylinder, new Vector3(0.44f, 0.1f, 0.44f), new Vector3(-35, 0, 0));
+        e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.34f, 0.5f, 0.34f), default);
+
+        GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler)
+        {
+            var r = TemplateParts.Shape(name, p, mesh, looks.emblem, new Vector3(0, scale.Y * 0.5f, 0), scale, euler);
+            r.gameObject.SetActive(false);
+            return r.gameObject;
+        }
+    }
+
+    static KRBuildTitle Title(Transform parent, float h, BattleLooks looks, Quaternion facing)
+    {
+        var go = TemplateParts.Node("title", parent, new Vector3(0, h + 1.05f, 0));
+        go.transform.localRotation = facing;
+        var t = go.AddComponent<KRBuildTitle>();
+        var text = go.AddComponent<TextMesh>();
+        text.characterSize = 0.8f;
+        text.fontSize = 48;
+        text.font = looks.font;
+        text.color = Color.White;
+        text.outlineColor = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        text.anchor = TextAnchor.MiddleCenter;
+        t.tfCount = text;
+        t.sp = looks.slotFree;
+        t.spOn = looks.slotUsed;
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = TemplateParts.Node("slot_" + i, go.transform, new Vector3(0, -0.6f, 0));
+            var mark = slot.AddComponent<SpriteRenderer>();
+            mark.sprite = looks.slotFree;
+            mark.size = new Vector2(0.3f);
+            t.toggles[i] = mark;
+            t.posNodes[i] = slot.transform;
+            // The first child is the free-slot hint, shown only on the player's buildings.
+            var hint = TemplateParts.Node("hint", slot.transform, new Vector3(0, 0, 0.01f), active: false);
+            var glow = hint.AddComponent<SpriteRenderer>();
+            glow.sprite = looks.slotHint;
+            glow.size = new Vector2(0.46f);
+        }
+        var x2 = TemplateParts.Node("x2", go.transform, new Vector3(0.95f, 0.15f, 0), active: false);
+        var badge = x2.AddComponent<TextMesh>();
+        badge.text = "x2";
+        badge.characterSize = 0.45f;
+        badge.font = looks.font;
+        badge.color = Color.FromHex(CampPalette.Yellow);
+        badge.outlineColor = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        t.x2 = x2;
+        return t;
+    }
+
+    static KREffectPlay Effect(string name, Transform parent, BattleLooks looks, Mesh mesh, Vector3 pos, Vector3 scale, Vector3 euler,
+        float life, float grow)
+    {
+        var go = TemplateParts.Node(name, parent, pos, active: false);
+        var shape = TemplateParts.Shape("shape", go.transform, mesh, looks.effectMats[0], Vector3.Zero, scale, euler);
+        var e = go.AddComponent<KREffectPlay>();
+        e.mats = looks.effectMats;
+        e.rends = [shape];
+        var s = go.AddComponent<KRShortEffect>();
+        s.life = life;
+        s.growTo = grow;
+        return e;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Korvane.Engine;
+
+/// <summary>
+/// The map skins of the shop, built in code: a light ground under the battlefield and scenery around its edge, kept
+/// clear of the area where levels place their buildings. Nothing here collides; the main template owns the ground body.
+/// </summary>
+public static class SkinMaps
+{
+    /// <summary>Template names under "Shops/Maps/", as the catalogue's map entries use them.</summary>
+    public static readonly string[] Names = ["skin_map_meadow", "skin_map_dunes", "skin_map_snow"];
+
+    // The battlefield levels use, with a margin: scenery stays outside it.
+    const float FieldHalfWidth = 13f, FieldNear = -8f, FieldFar = 12f;
+
+    public static GameObject Build(string name)
+    {
+        var kit = new Kit(GameObject.CreateTemplate(name));
+        var (ground, scenery) = name switch
+        {
+            "skin_map_dunes" => ("#F1E3C0", (Action<Kit, Vector3, int>)Dunes),
+            "skin_map_snow" => ("#EEF3F7", Snow),
+            _ => ("#D5EBC8", Meadow),
+        };
+        kit.Part("ground", Mesh.PlaneMesh, "ground", ground, new Vector3(0, -0.02f, 2), new Vector3(90, 1, 70));
+        int i = 0;
+        for (float z = -11; z <= 29; z += 5)
+            for (float x = -30; x <= 30; x += 5)
+            {
+                // A fixed scatter, so every launch shows the same scenery.
+                int h = Hash(i++);
+                var pos = new Vector3(x + (h % 7 - 3) * 0.4f, 0, z + (h / 7 % 7 - 3) * 0.4f);
+                if (MathF.Abs(pos.X) < FieldHalfWidth && pos.Z > FieldNear && pos.Z < FieldFar) continue;
+                scenery(kit, pos, h);
+            }
+        return kit.root;
+    }
+
+    static void Meadow(Kit k, Vector3 pos, int h)
+    {
+        if (h % 3 == 0)
+        {
+            k.Part("flowers", Mesh.Sphere, "flower", "#F4D35E", pos + new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.16f, 0.5f));
+            return;
+        }
+        float s = 0.8f + h % 5 * 0.12f;
+        k.Part("trunk", Mesh.Cylinder, "trunk", "#8C6A4F", pos + new Vector3(0, 0.4f * s, 0), new Vector3(0.22f, 0.8f, 0.22f) * s);
+        var (crown, hex) = h % 2 == 0 ? ("crown", "#6DAF6A") : ("crown_light", "#88C17E");
+        k.Part("crown", Mesh.Sphere, crown, hex, pos + new Vector3(0, 1.1f * s, 0), new Vector3(1.1f, 1f, 1.1f) * s);
+    }
+
+    static void Dunes(Kit k, Vector3 pos, int h)
+    {
+        if (h % 3 == 0)
+        {
+            float s = 0.7f + h % 4 * 0.15f;
+            k.Part("cactus", Mesh.Cylinder, "cactus", "#7BA05B", pos + new Vector3(0, 0.6f * s, 0), new Vector3(0.3f, 1.2f, 0.3f) * s);
+            k.Part("arm", Mesh.Cylinder, "cactus", "#7BA05B", pos + new Vector3(0.25f * s, 0.75f * s, 0), new Vector3(0.18f, 0.5f, 0.18f) * s);
+            return;
+        }
+        var (dune, hex) = h % 2 == 0 ? ("dune", "#E8D3A2") : ("dune_dark", "#DDC38E");
+        k.Part("dune", Mesh.Sphere, dune, hex, pos, new Vector3(2.4f, 0.7f, 1.6f) * (0.8f + h % 5 * 0.1f));
+        if (h % 4 == 1) k.Part("rock", Mesh.Sphere, "rock", "#B59B7C", pos + new Vector3(0.9f, 0.15f, 0.4f), new Vector3(0.5f, 0.35f, 0.45f));
+    }
+
+    static void Snow(Kit k, Vector3 pos, int h)
+    {
+        if (h % 4 == 0)
+        {
+            k.Part("drift", Mesh.Sphere, "drift", "#FFFFFF", pos, new Vector3(1.8f, 0.5f, 1.3f));
+            return;
+        }
+        float s = 0.8f + h % 5 * 0.12f;
+        k.Part("trunk", Mesh.Cylinder, "trunk", "#6E5847", pos + new Vector3(0, 0.2f * s, 0), new Vector3(0.2f, 0.4f, 0.2f) * s);
+        k.Part("pine", Mesh.Cone, "pine", "#3F7D6A", pos + new Vector3(0, 0.9f * s, 0), new Vector3(1f, 1.3f, 1f) * s);
+        k.Part("cap", Mesh.Cone, "drift", "#FFFFFF", pos + new Vector3(0, 1.45f * s, 0), new Vector3(0.5f, 0.5f, 0.5f) * s);
+    }
+
+    static int Hash(int i)
+    {
+        uint x = (uint)i * 2654435761u;
+        x ^= x >> 15;
+        return (int)(x % 1000);
+    }
+
+    /// <summary>One map being built: its root and its materials, one per look, shared by every part that wears it.</summary>
+    sealed class Kit(GameObject root)
+    {
+        public readonly GameObject root = root;
+        readonly Dictionary<string, Material> mats = new();
+
+        public void Part(string name, Mesh mesh, string look, string hex, Vector3 pos, Vector3 scale)
+        {
+            if (!mats.TryGetValue(look, out var mat)) mats[look] = mat = new Material(this.root.name + "_" + look, Color.FromHex(hex));
+            var go = GameObject.Create(name, this.root.transform);
+            go.transform.localPosition = pos;
+            go.transform.localScale = scale;
+            go.AddComponent<MeshFilter>().mesh = mesh;
+            go.AddComponent<MeshRenderer>().material = mat;
+        }
+    }
+}

@@ -90,7 +90,8 @@ public class KRResult : IUIView
         reveal = null;
     }
 
-    protected override void Update()
+    // After the needle's own update, so the figure never lags the segment it lights.
+    protected override void LateUpdate()
     {
         if (CSlider is { enabled: true } needle && tfAddGold2 is not null)
             tfAddGold2.text = (curBaseGoldValue * needle.curV).ToString(CultureInfo.InvariantCulture);

@@ -6,24 +6,30 @@ namespace Korvane.Desktop.Hosting;
 
 /// <summary>
 /// The plain game start, then a walk through the screens by mouse: the hall's main screen, the settings panel opened
-/// and closed, a level started with the start button, its HUD, and the result of a win. Fails when a button is missing
-/// or a press does not open what it should.
+/// and closed, a level started with the start button, its HUD, the result of a win and, in a run long enough, the
+/// next level lost with its continue revealed. Fails when a button is missing or a press does not do what it should.
 /// </summary>
 internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
 {
-    // Frames after the hall shot; start-up settles in about 22 frames, the camera flies for 30 and the result
-    // follows a win by one second.
+    // Frames from the hall shot on. Start-up settles in about 22 frames, the camera flies for 30, the result follows
+    // the end of a level by one second and a loss shows its continue two seconds later.
     const int HallAt = 30;
     const int PlayAt = HallAt + 16;
     const int HudAt = PlayAt + 40;
     const int ResultAt = HudAt + 66;
+    const int NextAt = ResultAt + 4;
+    const int LoseAt = NextAt + 44;
+    const int FailAt = LoseAt + 66 + 130;
 
-    public override int ShotsExpected => Frames > ResultAt + 2 ? 6 : 3;
+    bool Walk => Frames > ResultAt + 2;
+    bool WalkToLoss => Frames > FailAt + 2;
+
+    public override int ShotsExpected => WalkToLoss ? 7 : Walk ? 6 : 3;
 
     public override void BeforeFrame(int frame, World world)
     {
         if (frame == 1) Shoot("01-start");
-        if (Frames <= ResultAt + 2)
+        if (!Walk)
         {
             // Too short a run for the walk: the start alone.
             if (frame == Frames / 2) Shoot("02-hall");
@@ -31,59 +37,65 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
             return;
         }
         var ui = KRMain.Inst?.ui as KRUIRoot;
-        switch (frame - HallAt)
+        var result = ui?.result;
+        switch (frame)
         {
-            case 0:
+            case HallAt:
                 Shoot("02-hall");
-                Press(world, ui?.btnOpenSetting, "settings");
+                Tap(world, ui?.btnOpenSetting, "settings");
                 break;
-            case 2:
-                Release(world, ui?.btnOpenSetting);
-                break;
-            case 10:
+            case HallAt + 10:
                 if (ui?.setting is not { Visible: true }) failures.Add("the settings button did not open the settings panel");
                 Shoot("03-settings");
-                Press(world, ui?.setting?.Close_btn, "settings close");
+                Tap(world, ui?.setting?.Close_btn, "settings close");
                 break;
-            case 12:
-                Release(world, ui?.setting?.Close_btn);
-                break;
-            case PlayAt - HallAt:
+            case PlayAt:
                 if (ui?.setting is { Visible: true }) failures.Add("the close button left the settings panel open");
-                Press(world, ui?.btnStart, "start");
+                Tap(world, ui?.btnStart, "start");
                 break;
-            case PlayAt - HallAt + 2:
-                Release(world, ui?.btnStart);
+            case HudAt:
+                End(ui, true);
+                Shoot("04-hud");
                 break;
-            case HudAt - HallAt:
-                if (KRMain.Inst is not { isPlaying: true } main) failures.Add("the start button started no level");
-                else
-                {
-                    Shoot("04-hud");
-                    main.GameOver(true);
-                }
-                break;
-            case ResultAt - HallAt:
-                if (ui?.result is not { Visible: true }) failures.Add("a won level showed no result screen");
+            case ResultAt:
+                if (result is not { Visible: true }) failures.Add("a won level showed no result screen");
                 Shoot("05-result");
+                if (WalkToLoss) Tap(world, result?.winAD is { activeSelf: true } ? result.btnNext2 : result?.btnNext, "continue");
+                break;
+            case NextAt when WalkToLoss:
+                if (ui?.tfLevel?.text != "Level 1") failures.Add($"after a win the hall reads \"{ui?.tfLevel?.text}\", not \"Level 1\"");
+                Tap(world, ui?.btnStart, "start");
+                break;
+            case LoseAt when WalkToLoss:
+                End(ui, false);
+                break;
+            case FailAt when WalkToLoss:
+                if (result?.btnContinue is not { gameObject.activeInHierarchy: true }) failures.Add("a lost level revealed no continue");
+                Shoot("06-fail");
                 break;
         }
-        if (frame == Frames - 1) Shoot("06-end");
+        if (frame == Frames - 1) Shoot(WalkToLoss ? "07-end" : "06-end");
     }
 
-    void Press(World world, Selectable? target, string what)
+    void End(KRUIRoot? ui, bool win)
+    {
+        if (KRMain.Inst is not { isPlaying: true } main || ui?.playBox is not { activeSelf: true })
+            failures.Add("the start button started no level");
+        else
+            main.GameOver(win);
+    }
+
+    // Down and up are queued together; the input takes them a frame apart.
+    void Tap(World world, Selectable? target, string what)
     {
         if (target is null || !target.gameObject.activeInHierarchy)
         {
             failures.Add($"no {what} button on screen");
             return;
         }
-        world.input.PointerDown(Centre(target));
-    }
-
-    static void Release(World world, Selectable? target)
-    {
-        if (target is not null) world.input.PointerUp(Centre(target));
+        var at = Centre(target);
+        world.input.PointerDown(at);
+        world.input.PointerUp(at);
     }
 
     static Vector2 Centre(Component c)

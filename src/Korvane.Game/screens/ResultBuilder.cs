@@ -26,15 +26,15 @@ public static class ResultBuilder
         var win = ScreenStyle.Group(card, "winBox");
         r.winBox = win.gameObject;
         r.tfWinInfo = Title(win, "tfWinInfo");
-        r.tfAddGold = CoinRow(win, "tfAddGold", new Vector2(0, 0), out r.gold);
-        Note(win, "coins earned", new Vector2(0, -50));
+        r.tfAddGold = CoinRow(win, "tfAddGold", new Vector2(0, 24), out r.gold);
+        Note(win, "coins earned", new Vector2(0, -36));
         r.btnNext = ScreenStyle.MainButton(win, "btnNext", "Continue", new Vector2(300, 80), 32);
         ScreenStyle.Pin(r.btnNext, Bottom, new Vector2(0, 40), new Vector2(300, 80));
 
         var offer = ScreenStyle.Group(card, "winAD");
         r.winAD = offer.gameObject;
         r.tfWinInfo2 = Title(offer, "tfWinInfo2");
-        r.tfAddGold2 = CoinRow(offer, "tfAddGold2", new Vector2(0, 84), out _, 40);
+        r.tfAddGold2 = CoinRow(offer, "tfAddGold2", new Vector2(0, 92), out _, 48);
         r.CSlider = Needle(offer);
         r.btnGetAD = ScreenStyle.MainButton(offer, "btnGetAD", "Claim with ad", new Vector2(340, 76), 30);
         ScreenStyle.Pin(r.btnGetAD, Bottom, new Vector2(0, 100), new Vector2(340, 76));
@@ -67,13 +67,25 @@ public static class ResultBuilder
         ScreenStyle.Pin(t, Centre, offset, new Vector2(540, 36));
     }
 
-    /// <summary>A coin with the large figure centred under it; <paramref name="offset"/> is the figure's centre.</summary>
+    /// <summary>A coin and the large figure beside it, the pair centred whatever the figure's width.</summary>
     static Text CoinRow(RectTransform box, string name, Vector2 offset, out Image coin, float coinSize = 60)
     {
-        coin = ScreenStyle.Coin(box, "gold", coinSize);
-        ScreenStyle.Pin(coin, Centre, offset + new Vector2(0, 36 + coinSize * 0.5f), new Vector2(coinSize, coinSize));
-        var t = ScreenStyle.Label(box, name, "0", 56, ScreenStyle.Ink, bold: true);
-        ScreenStyle.Pin(t, Centre, offset, new Vector2(360, 68));
+        var row = DefaultControls.NewRect(name + "Row", box);
+        ScreenStyle.Pin(row, Centre, offset, new Vector2(480, 72));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.spacing = 14;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        coin = ScreenStyle.Coin(row, "gold", coinSize);
+        var size = coin.gameObject.AddComponent<LayoutElement>();
+        size.preferredWidth = coinSize;
+        var t = ScreenStyle.Label(row, name, "0", 56, ScreenStyle.Ink, TextAnchor.MiddleLeft, bold: true);
+        // The row sizes the figure to its text, so it never needs to shrink.
+        t.resizeTextForBestFit = false;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.rectTransform.sizeDelta = new Vector2(0, 72);
         return t;
     }
 

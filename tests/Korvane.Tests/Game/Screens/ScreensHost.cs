@@ -13,9 +13,11 @@ internal sealed class ScreensHost : IDisposable
 {
     public readonly ShellHost shell = new();
 
-    public ScreensHost()
+    /// <param name="beforeBoot">Runs in the new world before the game starts (build settings, stored records).</param>
+    public ScreensHost(Action? beforeBoot = null)
     {
         ScreenAdverts.manager = null;
+        beforeBoot?.Invoke();
         shell.BootToHall();
     }
 

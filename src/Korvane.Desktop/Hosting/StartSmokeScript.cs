@@ -14,7 +14,7 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
     // Frames from the hall shot on. Start-up settles in about 22 frames, the camera flies for 30, the result follows
     // the end of a level by one second and a loss shows its continue two seconds later.
     const int HallAt = 30;
-    const int PlayAt = HallAt + 16;
+    const int PlayAt = HallAt + 20;
     const int HudAt = PlayAt + 40;
     const int ResultAt = HudAt + 66;
     const int NextAt = ResultAt + 4;
@@ -44,9 +44,17 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
                 Shoot("02-hall");
                 Tap(world, ui?.btnOpenSetting, "settings");
                 break;
-            case HallAt + 10:
+            case HallAt + 6:
                 if (ui?.setting is not { Visible: true }) failures.Add("the settings button did not open the settings panel");
+                // Haptics off for the picture, so it shows a switch in each state; switched back before closing.
+                Tap(world, ui?.setting?.btnVibrate, "vibration");
+                break;
+            case HallAt + 10:
+                if (DBStyle.Inst.Vibrate) failures.Add("the vibration switch did not switch haptics off");
                 Shoot("03-settings");
+                Tap(world, ui?.setting?.btnVibrate, "vibration");
+                break;
+            case HallAt + 14:
                 Tap(world, ui?.setting?.Close_btn, "settings close");
                 break;
             case PlayAt:

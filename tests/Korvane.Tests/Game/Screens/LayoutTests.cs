@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine;
+using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Rendering;
 using Korvane.Engine.UI;
 
 namespace Korvane.Tests.Game.Screens;
@@ -85,4 +87,42 @@ public class LayoutTests
     // Buttons of the main screen under an open panel's shade cannot be reached, so they may lie under the card.
     static bool Covered(Button b, string state) =>
         state is "settings" or "win" or "offer" or "fail" && b.GetComponentInParent<IUIView>() is null;
+
+    public static TheoryData<string> StateNames() => new(States);
+
+    [Theory]
+    [MemberData(nameof(StateNames))]
+    public void Every_label_fits_its_box_in_the_real_font_even_with_a_long_level_number_and_a_large_balance(string state)
+    {
+        var content = FolderLocator.FindContent([AppContext.BaseDirectory]);
+        Assert.NotNull(content);
+        using var faces = new UiFontFaces(content);
+        var previous = TextMeasurement.measurer;
+        TextMeasurement.measurer = new UiTextMeasurer(faces);
+        try
+        {
+            using var s = new ScreensHost();
+            // The counter alone: the level played stays one that exists.
+            s.style.data!.Index = 12345;
+            s.style.Gold = 98765432;
+            s.ui.UpdateUI();
+            Enter(s, state);
+            var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
+            Assert.NotEmpty(texts);
+            foreach (var t in texts)
+            {
+                var layout = t.cachedLayout;
+                var box = t.rectTransform.rect;
+                string what = $"\"{t.text}\" ({t.name}) in {state}";
+                Assert.False(layout.brokeWords, what + " breaks a word");
+                Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
+                var last = layout.GetLine(layout.lineCount - 1);
+                Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
+            }
+        }
+        finally
+        {
+            TextMeasurement.measurer = previous;
+        }
+    }
 }

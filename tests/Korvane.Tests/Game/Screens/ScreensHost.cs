@@ -54,6 +54,7 @@ internal sealed class ScreensHost : IDisposable
     public void Dispose()
     {
         ScreenAdverts.manager = null;
+        MousePickEvent.eventSystem = null;
         shell.Dispose();
     }
 }

@@ -3,8 +3,8 @@ using Korvane.Engine;
 using Korvane.Engine.UI;
 
 /// <summary>
-/// The main screen's tree. Between levels: the level and a large start button at the bottom, the coins and the
-/// settings button at the top right. During a level: the stop button and the level at the top left, the camp balance
+/// The main screen's tree. Between levels: the game's name at the top left, the level and a large start button at the
+/// bottom, the coins and the settings button at the top right. During a level: the stop button and the level at the top left, the camp balance
 /// bar across the top, and the item row at the bottom; both strips leave the battlefield the middle of the screen.
 /// </summary>
 public static class MainScreenBuilder
@@ -28,6 +28,8 @@ public static class MainScreenBuilder
         ui.btnOpenSetting = ScreenStyle.RoundButton(wait, "btnOpenSetting", "", 64);
         ScreenStyle.Pin(ui.btnOpenSetting, TopRight, new Vector2(-24, -20), new Vector2(64, 64));
         ScreenStyle.Gear(ui.btnOpenSetting.transform, 36, ScreenStyle.Ink, ScreenStyle.Glass);
+        var title = ScreenStyle.Label(wait, "title", VersionStyle.Instance.productName, 44, ScreenStyle.Accent, TextAnchor.MiddleLeft, bold: true);
+        ScreenStyle.Pin(title, TopLeft, new Vector2(32, -20), new Vector2(360, 64));
         ui.btnOpenShop = ScreenStyle.QuietButton(wait, "btnOpenShop", "Shop", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnOpenShop, BottomLeft, new Vector2(24, 24), new Vector2(180, 64));
 
@@ -48,7 +50,8 @@ public static class MainScreenBuilder
         ui.itemBox = items.gameObject;
 
         var drop = DefaultControls.CreateDropdown(rootRt, [], "gmDrop");
-        ScreenStyle.Pin(drop, TopLeft, new Vector2(24, -20), new Vector2(220, 56));
+        // Below the title, where a test build has room for it.
+        ScreenStyle.Pin(drop, TopLeft, new Vector2(28, -96), new Vector2(220, 56));
         ui.gmDrop = drop;
         return ui;
     }

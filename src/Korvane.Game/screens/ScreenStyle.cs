@@ -14,7 +14,7 @@ public static class ScreenStyle
     public static readonly Color Ink = DefaultControls.textColor;
     public static readonly Color Muted = DefaultControls.mutedTextColor;
     public static readonly Color Accent = DefaultControls.accentColor;
-    public static readonly Color Glass = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color Glass = Color.White;
     public static readonly Color Gold = Color.FromHex("#F2B705");
     public static readonly Color GoldLight = Color.FromHex("#FFD84D");
     public static readonly Color Track = Color.FromHex("#2B3140");

@@ -16,6 +16,7 @@ public static class GameBoot
         KRLayers.Define();
         BattleContent.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
+        ScreensContent.Register(content);
         world.RegisterScene(FirstScene, static _ => InitLoading.Create());
     }
 

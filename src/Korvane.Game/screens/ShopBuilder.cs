@@ -95,13 +95,13 @@ public static class ShopBuilder
         return t;
     }
 
-    /// <summary>"Watch" with a play glyph, then a coin and the coins the advert pays.</summary>
+    /// <summary>"Watch ad", then a coin and the coins the advert pays.</summary>
     static Button AdvertButton(Transform card, out Text tfGoldAdd)
     {
         var size = new Vector2(300, 64);
         var b = ScreenStyle.MainButton(card, "btnADGold", "", size, 26);
         ScreenStyle.Pin(b, BottomRight, new Vector2(-32, 20), size);
-        var caption = ScreenStyle.Label(b.transform, "caption", "\u25B6 Watch", 26, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var caption = ScreenStyle.Label(b.transform, "caption", "Watch ad", 26, Color.White, TextAnchor.MiddleLeft, bold: true);
         DefaultControls.Stretch(caption.rectTransform, new Vector4(24, 4, 140, 4));
         caption.raycastTarget = false;
         var coin = ScreenStyle.Coin(b.transform, "coin", 36);

@@ -202,4 +202,31 @@ public class ShopTests : IDisposable
         Assert.Equal(3, Cells().Count);
         Assert.False(shop.shopLoop.TempList.goNullTip.activeSelf);
     }
+
+    [Fact]
+    public void A_long_tab_scrolls_its_cells_round_to_the_last_entry_with_its_own_marks()
+    {
+        var items = s.style.shopData!.items;
+        for (int i = 0; i < 14; i++)
+            items.Add(new ShopItemData { id = 100 + i, type = (int)eItemType.Car, price = 10 * i, icon = "skin_icon_car_bus" });
+        Open(55);
+        var loop = shop.shopLoop!;
+        Assert.True(loop.TempList!.listItem!.Count < 17, "the grid makes a screenful of cells, not one per entry");
+
+        loop.SetScrollIndex(16, 0);
+        s.host.Frame();
+        var last = Cell(113);
+        Assert.Equal((false, false, true, "130"), Marks(last));
+        Assert.False(Marks(Cell(105)).masked);
+        Assert.True(ScreenRectInside(last, loop));
+    }
+
+    static bool ScreenRectInside(Component c, Component view)
+    {
+        var a = new Vector3[4];
+        var b = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(a);
+        ((RectTransform)view.transform).GetWorldCorners(b);
+        return a[0].X >= b[0].X - 0.5f && a[0].Y >= b[0].Y - 0.5f && a[2].X <= b[2].X + 0.5f && a[2].Y <= b[2].Y + 0.5f;
+    }
 }

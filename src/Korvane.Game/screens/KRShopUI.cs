@@ -28,6 +28,9 @@ public class KRShopUI : IUIObject
         if (tabList is not null)
         {
             tabList.Init(tabDataList, onUpdateTabList, onSelectTabList, null);
+            // Forget the last visit's tab, so the grid is filled afresh even when that was the first tab: the balance
+            // and the owned entries may have changed since.
+            tabList.mCurIndex = -1;
             tabList.SetSelect(0, false);
         }
         if (tfGoldAdd is not null) tfGoldAdd.text = RewardGold.ToString(CultureInfo.InvariantCulture);

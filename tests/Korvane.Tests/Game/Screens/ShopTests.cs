@@ -83,6 +83,18 @@ public class ShopTests : IDisposable
         s.Tap(shop.Close_btn!);
         Assert.False(shop.Visible);
         Assert.True(s.ui.waitBox!.activeSelf);
+
+        // Coins won between visits open the cells they afford; the shop opens on the car tab again.
+        Open(1500);
+        Assert.Equal(0, shop.tabList.CurIndex);
+        Assert.False(Marks(Cell(2)).masked);
+        s.Tap(shop.Close_btn!);
+        Open(1500);
+        Assert.False(Marks(Cell(2)).masked);
+        s.Tap(shop.Close_btn!);
+        s.style.Gold = 0;
+        Open(0);
+        Assert.True(Marks(Cell(2)).masked);
     }
 
     [Theory]

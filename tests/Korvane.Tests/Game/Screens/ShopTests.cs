@@ -120,6 +120,8 @@ public class ShopTests : IDisposable
             var bought = events.Single(e => e.name == "buy_product").fields;
             Assert.Equal(("2", "car", "1500", "1"), (bought["product_id"], bought["product_type"], bought["usedcoin"], bought["amount"]));
             Assert.Contains(events, e => e.name == "cost_coins" && e.fields["destination"] == "ShopBuyItem");
+            // Cars made from now on wear the new skin.
+            Assert.Equal("skin_car_wedge", KRPool.Inst!.Creat(KRBuild.eCamp.Main, 1)!.name);
         }
         else
         {

@@ -243,4 +243,30 @@ public class ShopTests : IDisposable
         ((RectTransform)view.transform).GetWorldCorners(b);
         return a[0].X >= b[0].X - 0.5f && a[0].Y >= b[0].Y - 0.5f && a[2].X <= b[2].X + 0.5f && a[2].Y <= b[2].Y + 0.5f;
     }
+
+    [Fact]
+    public void Dragging_the_grid_from_an_affordable_cell_scrolls_it_without_buying()
+    {
+        var items = s.style.shopData!.items;
+        for (int i = 0; i < 14; i++)
+            items.Add(new ShopItemData { id = 100 + i, type = (int)eItemType.Car, price = 10, icon = "skin_icon_car_bus" });
+        Open(5000);
+        var k = new Vector3[4];
+        ((RectTransform)Cell(2).transform).GetWorldCorners(k);
+        var (x, y) = ((k[0].X + k[2].X) / 2, (k[0].Y + k[2].Y) / 2);
+        var content = shop.shopLoop!.Content!;
+        s.host.PointerDown(x, y);
+        s.host.Frame();
+        for (int step = 1; step <= 6; step++)
+        {
+            s.host.PointerMove(x, y + 30 * step);
+            s.host.Frame();
+        }
+        s.host.PointerUp(x, y + 180);
+        s.host.Frame();
+
+        Assert.True(content.anchoredPosition.Y > 50, "the grid did not scroll");
+        Assert.Equal(5000, s.style.Gold);
+        Assert.False(Entry(2).isHave);
+    }
 }

@@ -18,8 +18,8 @@ public class MainScreenTests : IDisposable
         Assert.Equal("Level 0", ui.tfLevel!.text);
         Assert.Equal("0", ui.tfGold!.text);
         Assert.Equal("v" + VersionStyle.Instance.FullVersion, ui.tfVersion!.text);
-        // The shipped data hides the shop and this is no test build.
-        Assert.False(ui.btnOpenShop!.gameObject.activeSelf);
+        // The shipped data shows the shop on the desktop, and this is no test build.
+        Assert.True(ui.btnOpenShop!.gameObject.activeSelf);
         Assert.False(ui.gmDrop!.gameObject.activeSelf);
     }
 

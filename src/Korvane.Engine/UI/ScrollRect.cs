@@ -184,6 +184,19 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         SetContentPosition(position);
     }
 
+    /// <summary>
+    /// Takes the starting state at once, so a move made before the first frame after enabling (a list filling
+    /// itself as its panel opens) is reported like any other.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        if (content is null) return;
+        prevPosition = content.anchoredPosition;
+        prevContentBounds = ContentBounds();
+        prevViewBounds = viewRect.rect;
+        hasPrev = true;
+    }
+
     protected internal override void OnDisable()
     {
         dragging = false;

@@ -15,7 +15,6 @@ public static class GameBoot
         var content = world.content;
         KRLayers.Define();
         BattleContent.Register(content);
-        ShopSkins.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
         ScreensContent.Register(content);
         world.RegisterScene(FirstScene, static _ => InitLoading.Create());

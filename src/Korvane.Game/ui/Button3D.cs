@@ -3,7 +3,7 @@ using Korvane.Engine;
 namespace highlight;
 
 /// <summary>A 3D object that takes part in touch picking. Its press, release and click do nothing here beyond being picked.</summary>
-public class Button3D : Behaviour
+public class Button3D : Behaviour, IMousePick
 {
     public static float sensitiveSize = 50f;
 

@@ -123,8 +123,9 @@ public class EventSystem : UIBehaviour
 
         bool began = touching && phase == TouchPhase.Began;
         bool released = touching && phase is TouchPhase.Ended or TouchPhase.Canceled;
-        if (began) Press(data, over, now);
+        // A touch that lands where the pointer was not hovering enters first, so the press finds it highlighted.
         EnterAndExit(data, over);
+        if (began) Press(data, over, now);
         if (touching && !began) Drag(data);
         if (released) Release(data, over, phase == TouchPhase.Canceled);
 

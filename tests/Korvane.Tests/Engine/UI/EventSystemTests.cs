@@ -62,6 +62,15 @@ public class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_landing_where_the_pointer_was_not_enters_before_it_presses()
+    {
+        var panel = ui.Panel("panel", 100, 100, 300, 300);
+        panel.gameObject.AddComponent<Recorder>();
+        ui.Tap(new Vector2(200, 200));
+        Assert.Equal(["panel.enter", "panel.down", "panel.up", "panel.click1"], log);
+    }
+
+    [Fact]
     public void Moving_between_children_of_a_parent_keeps_the_parent_entered()
     {
         var parent = ui.Panel("parent", 0, 0, 400, 200);

@@ -11,7 +11,8 @@ using Korvane.Engine.UI;
 public static class GuideBuilder
 {
     public const int StepCount = 3;
-    const float HintHeight = 2.6f;
+    // Above the value label and its slot rings, so the pointer never hides the count.
+    const float HintHeight = 3.6f;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
     static readonly Vector2 CardSize = new(600, 320);

@@ -61,6 +61,10 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
                 if (ui?.setting is { Visible: true }) failures.Add("the close button left the settings panel open");
                 Tap(world, ui?.btnStart, "start");
                 break;
+            case HudAt - 4:
+                // The first level opens with a tutorial panel; it is dismissed as a player would.
+                if (KRMapMgr.Inst?.GetComponentInChildren<KRGuideStep>() is { btn: { } next }) Tap(world, next, "tutorial");
+                break;
             case HudAt:
                 End(ui, true);
                 Shoot("04-hud");

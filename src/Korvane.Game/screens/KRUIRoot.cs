@@ -27,6 +27,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public Text? tfGold;
     public GameObject? goldBox;
     public GameObject? itemBox;
+    public List<KRItemUseUI> items = new();
     public KRResult? result;
     public IUIObject? buyItemPanel;
     public SettingUI? setting;
@@ -124,7 +125,8 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public void UpdateGold()
     {
         if (tfGold is not null) tfGold.text = DBStyle.Inst.Gold.ToString(CultureInfo.InvariantCulture);
-        // Battle item buttons re-read their counts here once they exist.
+        if (itemBox is not { activeInHierarchy: true }) return;
+        for (int i = 0; i < items.Count; i++) items[i].Init();
     }
 
     public void UpdateSlider() => sliderBox?.Play(GetBuildCampValues());

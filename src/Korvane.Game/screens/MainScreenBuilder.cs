@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
+using Color = Korvane.Engine.Color;
 
 /// <summary>
 /// The main screen's tree. Between levels: the game's name at the top left, the level and a large start button at the
@@ -45,15 +46,43 @@ public static class MainScreenBuilder
         ui.tfLevel = ScreenStyle.Label(ui.levelWaitSpot, "tfLevel", "Level 0", 34, ScreenStyle.Ink, bold: true);
         DefaultControls.Stretch(ui.tfLevel.rectTransform, Vector4.Zero);
 
-        var items = DefaultControls.NewRect("itemBox", fight);
+        // Under the in-level group: between levels the start button has the bottom of the screen.
+        var items = DefaultControls.NewRect("itemBox", play);
         ScreenStyle.Pin(items, Bottom, new Vector2(0, 8), new Vector2(640, 88));
         ui.itemBox = items.gameObject;
+        ItemButtons(items, ui.items);
 
         var drop = DefaultControls.CreateDropdown(rootRt, [], "gmDrop");
         // Below the title, where a test build has room for it.
         ScreenStyle.Pin(drop, TopLeft, new Vector2(28, -96), new Vector2(220, 56));
         ui.gmDrop = drop;
         return ui;
+    }
+
+    static readonly (int id, string name)[] BattleItems = [(31, "Freeze"), (32, "Reinforce"), (33, "Sabotage")];
+
+    /// <summary>One button per battle item, its name and a count badge; the catalogue fills the counts.</summary>
+    static void ItemButtons(RectTransform box, List<KRItemUseUI> into)
+    {
+        var size = new Vector2(196, 72);
+        for (int i = 0; i < BattleItems.Length; i++)
+        {
+            var (id, name) = BattleItems[i];
+            var b = ScreenStyle.QuietButton(box, "item_" + id, name, size, 24);
+            if (b.image is { } img) img.color = ScreenStyle.Glass;
+            ScreenStyle.Pin(b, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 212, 0), size);
+            if (b.GetComponentInChildren<Text>() is { } label) DefaultControls.Stretch(label.rectTransform, new Vector4(14, 6, 64, 6));
+            var badge = DefaultControls.CreateImage(b.transform, "badge", new Vector2(44, 44), ScreenStyle.Accent, 22);
+            badge.raycastTarget = false;
+            ScreenStyle.Pin(badge, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
+            var count = ScreenStyle.Label(badge.transform, "tfInfo", "0", 24, Color.White, bold: true);
+            DefaultControls.Stretch(count.rectTransform, Vector4.Zero);
+            var use = b.gameObject.AddComponent<KRItemUseUI>();
+            use.btn = b;
+            use.tfInfo = count;
+            use.id = id;
+            into.Add(use);
+        }
     }
 
     /// <summary>A rounded light plate a label sits on, so it reads over any map.</summary>

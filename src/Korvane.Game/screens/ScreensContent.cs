@@ -4,7 +4,8 @@ using Korvane.Engine.UI;
 
 /// <summary>
 /// Puts the screens into the main template "Hall": a canvas scaled from the 1280 × 720 reference with the main screen,
-/// the result screen, the shop and the settings panel, an event system, and the battle controller pointed at the main screen.
+/// the result screen, the shop, the settings panel and the battle item offer, an event system, and the battle controller
+/// pointed at the main screen.
 /// </summary>
 public static class ScreensContent
 {
@@ -21,6 +22,7 @@ public static class ScreensContent
         root.result = ResultBuilder.Build(root.transform);
         root.shopUI = ShopBuilder.Build(root.transform);
         root.setting = SettingsBuilder.Build(root.transform, root);
+        root.buyItemPanel = BuyItemPanelBuilder.Build(root.transform);
         if (main is not null) main.ui = root;
         return hall;
     }

@@ -56,6 +56,8 @@ public sealed class BattleRunner : IDisposable
     {
         if (mgr is null) throw new InvalidOperationException("no level loaded");
         main.isPlaying = true;
+        // A run measures the level's play, so a tutorial would only hold it up.
+        foreach (var guide in mgr.GetComponentsInChildren<KRGuideBase>(true)) GameObject.DestroyImmediate(guide.gameObject);
         mgr.Play();
         frames = 0;
         carsPeak = 0;

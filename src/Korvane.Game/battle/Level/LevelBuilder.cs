@@ -92,6 +92,7 @@ public static class LevelBuilder
                 a.target = mgr.builds[link.target];
             }
         }
+        if (doc.tutorial is { ValueKind: JsonValueKind.Object } guide) GuideBuilder.Build(level, root.transform, mgr, guide);
         return root;
     }
 

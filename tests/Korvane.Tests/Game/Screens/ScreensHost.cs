@@ -36,12 +36,13 @@ internal sealed class ScreensHost : IDisposable
         host.Tap((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
     }
 
-    /// <summary>Starts the next level with the start button and lets the camera arrive.</summary>
-    public void Start()
+    /// <summary>Starts the next level with the start button and lets the camera arrive; a tutorial's first panel is dismissed unless kept.</summary>
+    public void Start(bool keepGuide = false)
     {
         Tap(ui.btnStart!);
         Assert.True(main.isPlaying);
         host.RunSeconds(0.6);
+        if (!keepGuide && KRMapMgr.Inst?.GetComponentInChildren<KRGuideStep>() is { btn: { } next }) Tap(next);
     }
 
     /// <summary>Ends the level as the registry does and waits for the result screen.</summary>

@@ -6,8 +6,9 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// Plays one level headless as fast as it can: <c>battle --level NAME [--seconds S] [--player none|greedy] [--seed N]
-/// [--content DIR] [--trace]</c>. Prints <c>winner=… game_seconds=… wall_ms=… bytes_per_frame=…</c>; allocation is counted after
-/// the first <see cref="WarmupSeconds"/> of game time, when the pools have grown to the level's size.
+/// [--content DIR] [--trace]</c>. Prints <c>winner=… game_seconds=… wall_ms=… bytes_per_frame=… steady_bytes_per_frame=…
+/// steady_frames=…</c>; allocation is counted after the first <see cref="WarmupSeconds"/> of game time, and again over the
+/// steady part, from the last frame in which a pool still grew to the level's size (new cars, roads, effects).
 /// </summary>
 internal static class BattleBench
 {
@@ -39,6 +40,10 @@ internal static class BattleBench
         Log.ToStandardError = opts.Has("verbose");
         bool trace = opts.Has("trace");
         using var runner = new BattleRunner(content, opts.Int("seed", 1));
+        // The headless host's devices log every call for tests; nothing reads that here, and the log would be the only
+        // thing growing per frame.
+        runner.host.audio.keepCalls = false;
+        runner.host.haptics.keepCalls = false;
         if (playerName == "greedy") runner.player = new GreedyPlayer();
         if (!runner.Load(level))
         {
@@ -50,27 +55,52 @@ internal static class BattleBench
         long wallStart = Stopwatch.GetTimestamp();
         long bytesStart = 0;
         int framesStart = -1;
+        // The steady part: from the last frame a pool grew in (made new copies) to the end.
+        long steadyBytes = 0;
+        int steadyFrames = -1, pooled = 0;
         while (!runner.over && runner.gameSeconds < seconds)
         {
             if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds)
             {
                 framesStart = runner.frames;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
+                steadyFrames = runner.frames;
+                steadyBytes = bytesStart;
+                pooled = Pooled();
             }
             runner.Step();
+            if (framesStart >= 0 && Pooled() is var now && now != pooled)
+            {
+                pooled = now;
+                steadyFrames = runner.frames;
+                steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (trace && runner.frames % (opts.Int("every", 10) * 60) == 0) Trace(runner);
         }
         double wallMs = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
         long bytesPerFrame = framesStart < 0 || runner.frames == framesStart
             ? 0
             : (GC.GetAllocatedBytesForCurrentThread() - bytesStart) / (runner.frames - framesStart);
+        long steadyPerFrame = steadyFrames < 0 || runner.frames == steadyFrames
+            ? 0
+            : (GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (runner.frames - steadyFrames);
         var winner = runner.winner?.ToString() ?? "none";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"winner={winner} game_seconds={runner.gameSeconds:F1} wall_ms={wallMs:F0} bytes_per_frame={bytesPerFrame}"));
+            $"winner={winner} game_seconds={runner.gameSeconds:F1} wall_ms={wallMs:F0} bytes_per_frame={bytesPerFrame} steady_bytes_per_frame={steadyPerFrame} steady_frames={(steadyFrames < 0 ? 0 : runner.frames - steadyFrames)}"));
         return 0;
     }
 
-    /// <summary>One line per 10 s on standard error: each building's id, camp initial, value and road targets.</summary>
+    /// <summary>Copies the battle's pools have made so far: cars of every template, roads and effects.</summary>
+    static int Pooled()
+    {
+        var pool = KRPool.Inst;
+        if (pool is null) return 0;
+        int n = (pool.linePool?.countAll ?? 0) + (pool.effPool?.countAll ?? 0) + (pool.pool_MainFlag?.countAll ?? 0);
+        foreach (var p in pool.poolDic.Values) n += p.countAll;
+        return n;
+    }
+
+    /// <summary>One line per 10 s on standard error: each building's id, camp initial, value and road targets, and the battle's fingerprint.</summary>
     static void Trace(BattleRunner runner)
     {
         var sb = new System.Text.StringBuilder();
@@ -80,6 +110,7 @@ internal static class BattleBench
             sb.Append(CultureInfo.InvariantCulture, $" {b.id}:{b.camp.ToString()[0]}{b.curValue}");
             for (int i = 0; i < b.lines.Count; i++) sb.Append(i == 0 ? '>' : ',').Append(b.lines[i].target?.id);
         }
+        sb.Append(CultureInfo.InvariantCulture, $" state={BattleFingerprint.Of(runner.mgr!):x16}");
         Console.Error.WriteLine(sb.ToString());
     }
 }

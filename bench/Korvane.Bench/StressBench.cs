@@ -29,6 +29,10 @@ internal static class StressBench
         }
         Log.ToStandardError = opts.Has("verbose");
         using var runner = new BattleRunner(content, opts.Int("seed", 1));
+        // The headless host's devices log every call for tests; nothing reads that here, and the log would be the only
+        // thing growing per frame.
+        runner.host.audio.keepCalls = false;
+        runner.host.haptics.keepCalls = false;
         var store = runner.host.world.content;
         var looks = BattleContent.Register(store);
         var doc = Generate();
@@ -67,7 +71,7 @@ internal static class StressBench
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var t = runner.mgr!.buildCampValues;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{runner.gameSeconds,4:F0}s cars={KRPool.Inst?.list.Count} camps={t[1]}/{t[2]}/{t[3]}/{t[4]} bytes/frame={(now - windowBytes) / 600} log_lines={logLines}"));
+                    $"{runner.gameSeconds,4:F0}s cars={KRPool.Inst?.list.Count} camps={t[1]}/{t[2]}/{t[3]}/{t[4]} bytes/frame={(now - windowBytes) / 600} log_lines={logLines} state={BattleFingerprint.Of(runner.mgr!):x16}"));
                 windowBytes = now;
                 logLines = 0;
             }

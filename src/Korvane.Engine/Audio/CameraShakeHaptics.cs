@@ -21,23 +21,23 @@ public sealed class CameraShakeHaptics : IHaptics
     public void Initialize() { }
     public void Release() { }
 
-    public void Vibrate() => Shake("vibrate", 0.6f, 0.2f);
+    public void Vibrate() => Shake("haptics: vibrate", 0.6f, 0.2f);
 
     public void Play(HapticPattern pattern)
     {
         switch (pattern)
         {
-            case HapticPattern.Failure: Shake("failure", 1f, 0.3f); break;
-            case HapticPattern.Warning: Shake("warning", 0.7f, 0.2f); break;
-            default: Shake("light impact", 0.3f, 0.1f); break;
+            case HapticPattern.Failure: Shake("haptics: failure", 1f, 0.3f); break;
+            case HapticPattern.Warning: Shake("haptics: warning", 0.7f, 0.2f); break;
+            default: Shake("haptics: light impact", 0.3f, 0.1f); break;
         }
     }
 
-    void Shake(string what, float strength, float seconds)
+    void Shake(string line, float strength, float seconds)
     {
         double now = clock.Now;
         if (strength >= shake.At(now)) shake = new GainRamp(strength, 0f, now, seconds);
-        Log.Info($"haptics: {what}");
+        Log.Info(line);
         ShakeRequested?.Invoke(strength, seconds);
     }
 }

@@ -17,6 +17,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public readonly List<AudioCall> calls = new();
 
+    /// <summary>Whether calls are kept in <see cref="calls"/>; a long run that never reads them turns this off, so playing allocates nothing.</summary>
+    public bool keepCalls = true;
+
     public bool isReady => true;
 
     public IEnumerable<AudioCall> Calls(AudioCallKind kind) => calls.Where(c => c.kind == kind);
@@ -100,6 +103,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
         mix.Remove(voice);
     }
 
-    void Record(AudioCallKind kind, int voice, string name, float value, float seconds, bool flag) =>
-        calls.Add(new AudioCall(mix.Now, kind, voice, name, value, seconds, flag));
+    void Record(AudioCallKind kind, int voice, string name, float value, float seconds, bool flag)
+    {
+        if (keepCalls) calls.Add(new AudioCall(mix.Now, kind, voice, name, value, seconds, flag));
+    }
 }

@@ -10,8 +10,16 @@ public sealed class RecordingHaptics : IHaptics
     public readonly List<HapticCall> calls = new();
     public int initializations, releases;
 
+    /// <summary>Whether haptics are kept in <see cref="calls"/>; a long run that never reads them turns this off.</summary>
+    public bool keepCalls = true;
+
     public void Initialize() => initializations++;
     public void Release() => releases++;
-    public void Vibrate() => calls.Add(new HapticCall(clock.Now, null));
-    public void Play(HapticPattern pattern) => calls.Add(new HapticCall(clock.Now, pattern));
+    public void Vibrate() => Record(null);
+    public void Play(HapticPattern pattern) => Record(pattern);
+
+    void Record(HapticPattern? pattern)
+    {
+        if (keepCalls) calls.Add(new HapticCall(clock.Now, pattern));
+    }
 }

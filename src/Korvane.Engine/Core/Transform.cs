@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Korvane.Engine;
 
-/// <summary>Position, rotation and scale relative to the parent; world pose computed on demand.</summary>
+/// <summary>
+/// Position, rotation and scale relative to the parent; world pose computed on demand and kept until this transform or
+/// one above it changes.
+/// </summary>
 public class Transform : Component
 {
     [SerializeField] Vector3 _localPosition;
@@ -10,6 +13,75 @@ public class Transform : Component
     [SerializeField] Vector3 _localScale = Vector3.One;
     Transform? _parent;
     internal readonly List<Transform> children = new();
+
+    // The world pose as last worked out, by the same arithmetic as without keeping it; bits of _known say which parts hold.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    Matrix4x4 _worldMatrix;
+    Vector3 _forward;
+    byte _known;
+    const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8, KnownForward = 16, KnownPlain = 32, Plain = 64;
+
+    // When this transform's local pose or parent last changed, on one clock for all transforms.
+    ulong _changed;
+    static ulong changes;
+    // Whether something below may keep a pose; without that a change here need not visit the children.
+    bool _keptBelow;
+
+    /// <summary>
+    /// Grows whenever the world pose may have changed (this transform's local pose or parent, or an ancestor's): the
+    /// latest change along the way up.
+    /// </summary>
+    internal ulong worldVersion
+    {
+        get
+        {
+            ulong v = _changed;
+            for (var t = _parent; t is not null; t = t._parent)
+                if (t._changed > v) v = t._changed;
+            return v;
+        }
+    }
+
+    /// <summary>This transform now keeps a pose: the transforms above learn that a change of theirs must reach it.</summary>
+    void Keeping()
+    {
+        for (var t = _parent; t is not null && !t._keptBelow; t = t._parent) t._keptBelow = true;
+    }
+
+    /// <summary>Changes whenever any transform gets another parent, so what was found by walking up may differ.</summary>
+    internal static uint hierarchyVersion;
+
+    // What a local change leaves outdated, here and below. A transform's own world position does not depend on its own
+    // rotation or scale, and no rotation or scale depends on a position.
+    const byte All = 0xFF;
+    const byte Pose = KnownPosition | KnownRotation | KnownScale | KnownMatrix | KnownForward;
+    const byte OwnLocal = KnownPlain | Plain;
+    const byte PositionHere = KnownPosition | KnownMatrix | OwnLocal, PositionBelow = KnownPosition | KnownMatrix;
+    const byte RotationHere = KnownRotation | KnownForward | KnownMatrix | OwnLocal, RotationBelow = Pose & ~KnownScale;
+    const byte ScaleHere = KnownScale | KnownMatrix | OwnLocal, ScaleBelow = KnownPosition | KnownScale | KnownMatrix;
+
+    /// <summary>Forgets the world pose here and below: what <paramref name="here"/> names here, <paramref name="below"/> below.</summary>
+    void Moved(byte here = All, byte below = Pose)
+    {
+        _known &= (byte)~here;
+        _changed = ++changes;
+        if (_keptBelow) ForgetBelow(below);
+    }
+
+    void ForgetBelow(byte what)
+    {
+        var c = children;
+        for (int i = 0; i < c.Count; i++)
+        {
+            var child = c[i];
+            child._known &= (byte)~what;
+            if (child._keptBelow) child.ForgetBelow(what);
+        }
+        // Only when all of it is forgotten does nothing below keep a pose any more.
+        if (what == Pose) _keptBelow = false;
+    }
 
     public Transform? parent
     {
@@ -31,26 +103,84 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Moved(PositionHere, PositionBelow);
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Moved(RotationHere, RotationBelow);
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved(ScaleHere, ScaleBelow);
+        }
+    }
 
     public Vector3 localEulerAngles
     {
         get => VectorMath.ToEuler(_localRotation);
-        set => _localRotation = VectorMath.Euler(value);
+        set
+        {
+            _localRotation = VectorMath.Euler(value);
+            Moved(RotationHere, RotationBelow);
+        }
     }
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if ((_known & KnownPosition) == 0)
+            {
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                _known |= KnownPosition;
+                Keeping();
+            }
+            return _worldPosition;
+        }
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Moved(PositionHere, PositionBelow);
+        }
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if ((_known & KnownRotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _known |= KnownRotation;
+                Keeping();
+            }
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Moved(RotationHere, RotationBelow);
+        }
     }
 
     public Vector3 eulerAngles
@@ -60,11 +190,33 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if ((_known & KnownScale) == 0)
+            {
+                _worldScale = _parent.lossyScale * _localScale;
+                _known |= KnownScale;
+                Keeping();
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward
     {
-        get => Vector3.Transform(VectorMath.Forward, rotation);
+        get
+        {
+            if ((_known & KnownForward) == 0)
+            {
+                _forward = Vector3.Transform(VectorMath.Forward, rotation);
+                _known |= KnownForward;
+                Keeping();
+            }
+            return _forward;
+        }
         set => rotation = VectorMath.LookRotation(value);
     }
 
@@ -76,23 +228,54 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.localToWorldMatrix;
+            if ((_known & KnownMatrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _worldMatrix = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _known |= KnownMatrix;
+                Keeping();
+            }
+            return _worldMatrix;
         }
     }
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var local = Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
+        var local = IsPlain && IsFinite(p) ? p + Vector3.Zero : Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
         return _parent is null ? local : _parent.TransformPoint(local);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         var local = _parent is null ? p : _parent.InverseTransformPoint(p);
+        if (IsPlain && IsFinite(local)) return local + Vector3.Zero;
         var unrotated = Vector3.Transform(local - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(Div(unrotated.X, _localScale.X), Div(unrotated.Y, _localScale.Y), Div(unrotated.Z, _localScale.Z));
     }
+
+    /// <summary>
+    /// Whether the local pose is exactly the identity (zero position, unit rotation and scale, no negative zeros), so
+    /// the arithmetic of a level maps a finite point to itself plus zero, which turns a -0 into +0 just as it does.
+    /// Grouping objects under such plain parents then costs nothing per point.
+    /// </summary>
+    bool IsPlain
+    {
+        get
+        {
+            if ((_known & KnownPlain) == 0)
+            {
+                _known = (byte)((_known & ~Plain) | KnownPlain | (IsIdentity(_localPosition, _localRotation, _localScale) ? Plain : 0));
+            }
+            return (_known & Plain) != 0;
+        }
+    }
+
+    static bool IsIdentity(Vector3 p, Quaternion q, Vector3 s) =>
+        BitConverter.SingleToInt32Bits(p.X) == 0 && BitConverter.SingleToInt32Bits(p.Y) == 0 && BitConverter.SingleToInt32Bits(p.Z) == 0
+        && BitConverter.SingleToInt32Bits(q.X) == 0 && BitConverter.SingleToInt32Bits(q.Y) == 0 && BitConverter.SingleToInt32Bits(q.Z) == 0
+        && q.W == 1f && s.X == 1f && s.Y == 1f && s.Z == 1f;
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
@@ -112,7 +295,11 @@ public class Transform : Component
     {
         var q = VectorMath.Euler(eulerDegrees);
         if (worldSpace) rotation = q * rotation;
-        else _localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * q);
+            Moved(RotationHere, RotationBelow);
+        }
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, VectorMath.Up);
@@ -179,6 +366,8 @@ public class Transform : Component
         else go.scene?.RemoveRoot(go);
 
         _parent = newParent;
+        hierarchyVersion++;
+        Moved();
         var newScene = newParent is null ? go.scene : newParent.gameObject.scene;
         if (newParent is not null) newParent.children.Add(this);
         if (newScene != go.scene) go.SetSceneRecursive(newScene);
@@ -190,6 +379,7 @@ public class Transform : Component
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            Moved();
         }
         OnParentChanged(oldParent, worldPositionStays);
 
@@ -205,6 +395,8 @@ public class Transform : Component
     {
         children.Remove(child);
         child._parent = null;
+        hierarchyVersion++;
+        child.Moved();
     }
 
     /// <summary>Takes place, pose and children of the transform it replaces (a rect transform added later).</summary>
@@ -218,6 +410,8 @@ public class Transform : Component
         children.AddRange(old.children);
         foreach (var c in children) c._parent = this;
         old.children.Clear();
+        hierarchyVersion++;
+        Moved();
     }
 
     /// <summary>Copies pose only; the cloner builds the hierarchy itself.</summary>
@@ -226,6 +420,7 @@ public class Transform : Component
         _localPosition = src._localPosition;
         _localRotation = src._localRotation;
         _localScale = src._localScale;
+        Moved();
     }
 
     /// <summary>Attaches a freshly cloned child without running hooks; the cloner activates the whole copy at the end.</summary>
@@ -233,5 +428,7 @@ public class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        hierarchyVersion++;
+        child.Moved();
     }
 }

@@ -15,6 +15,8 @@ public sealed class BoxCollider : Collider
         return WorldShape.Box(t.TransformPoint(center), t.rotation, half);
     }
 
+    private protected override Vector3 shapeSize => size;
+
     internal override RigidBodyShape CreateShape(in WorldShape placed) => new ColliderBoxShape(this, FullSize(placed));
 
     internal override void ResizeShape(RigidBodyShape s, in WorldShape placed) => ((ColliderBoxShape)s).Size = FullSize(placed).ToJ();

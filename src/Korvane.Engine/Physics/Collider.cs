@@ -37,6 +37,14 @@ public abstract class Collider : Behaviour
     // The shape's place in its body's frame, when it is part of a rigidbody.
     internal Vector3 bodyOffset;
     internal Quaternion bodyRotation = Quaternion.Identity;
+    // What the last placing was made from: while the transform and the shape's settings stay the same, so does it.
+    Transform? placedFrom;
+    ulong placedVersion;
+    Vector3 placedCenter, placedSize;
+    // The rigidbody found above, and the parents it was found among; forgotten when a rigidbody comes or goes above.
+    Rigidbody? foundBody;
+    Transform? foundFrom;
+    uint foundHierarchy;
 
     private protected Collider() { }
 
@@ -69,6 +77,45 @@ public abstract class Collider : Behaviour
 
     /// <summary>Where the shape is now, computed from the transform.</summary>
     internal abstract WorldShape Place();
+
+    /// <summary>The shape's own size setting (a sphere's radius in X).</summary>
+    private protected abstract Vector3 shapeSize { get; }
+
+    /// <summary>Whether <see cref="placed"/> is still what <see cref="Place"/> would answer.</summary>
+    internal bool PlacedStill(Transform t) =>
+        ReferenceEquals(placedFrom, t) && placedVersion == t.worldVersion && SameBits(placedCenter, center) && SameBits(placedSize, shapeSize);
+
+    /// <summary>Places the shape and remembers what from.</summary>
+    internal void PlaceFrom(Transform t) => SetPlaced(Place(), t);
+
+    internal void SetPlaced(in WorldShape shape, Transform t)
+    {
+        placed = shape;
+        placedFrom = t;
+        placedVersion = t.worldVersion;
+        placedCenter = center;
+        placedSize = shapeSize;
+    }
+
+    /// <summary><see cref="PhysicsWorld.FindRigidbody"/>, looked up again only when rigidbodies or parents changed.</summary>
+    internal Rigidbody? FindRigidbody(Transform t)
+    {
+        if (!ReferenceEquals(foundFrom, t) || foundHierarchy != Transform.hierarchyVersion)
+        {
+            foundBody = PhysicsWorld.FindRigidbody(t);
+            foundFrom = t;
+            foundHierarchy = Transform.hierarchyVersion;
+        }
+        return foundBody;
+    }
+
+    internal void ForgetRigidbody() => foundFrom = null;
+
+    // Bits, not values: a -0 or a NaN setting places differently from +0 or from another NaN.
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>A physics shape of the placed size, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreateShape(in WorldShape placed);

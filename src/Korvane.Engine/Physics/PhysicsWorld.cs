@@ -34,7 +34,13 @@ public sealed partial class PhysicsWorld : IDisposable
     bool treeStale;
     // Of those, some collide, so the library should see them before it steps.
     bool solidMoved;
+    // A skipped step left proxies it would have brought up to date.
+    bool treeOwed;
     bool disposed;
+    /// <summary>Whether the library took the last step; without dynamic bodies it has nothing to do and is skipped.</summary>
+    internal bool libraryStepped;
+    int dynamicBodies;
+    bool restCaughtUp;
 
     /// <summary>Whether queries see trigger colliders unless told otherwise.</summary>
     public bool queriesHitTriggers = true;
@@ -46,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _ = world;
         jworld = new JWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = new ContactFilter(this) };
+        jworld.PreSubStep += CatchUpRest;
         Array.Fill(layerMatrix, uint.MaxValue);
         contacts = new TriggerContacts(this);
         preFilter = RayPreFilter;
@@ -95,6 +102,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
+    internal uint LayerRow(int layer) => layerMatrix[layer];
 
     static void CheckLayer(int layer)
     {
@@ -159,6 +169,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.owner = this;
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
+        if (!rb.isKinematic) dynamicBodies++;
+        ForgetRigidbodiesBelow(rb.transform);
         rb.CreateBody(jworld);
     }
 
@@ -184,6 +196,18 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidbodies.RemoveAt(last);
         rb.listIndex = -1;
         rb.owner = null;
+        if (!rb.isKinematic) dynamicBodies--;
+        ForgetRigidbodiesBelow(rb.transform);
+    }
+
+    /// <summary>A rigidbody came or went: the colliders that may move with it look for theirs again.</summary>
+    static void ForgetRigidbodiesBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.ForgetRigidbody();
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) ForgetRigidbodiesBelow(children[i]);
     }
 
     /// <summary>Brings every body and collider up to date with its transform.</summary>
@@ -197,6 +221,8 @@ public sealed partial class PhysicsWorld : IDisposable
     void EnsureSynced()
     {
         if (autoSyncTransforms) SyncTransforms();
+        // The library's step would have brought the tree up to date; a skipped one left that to now.
+        else if (treeOwed) UpdateTree();
     }
 
     void UpdateTree()
@@ -204,43 +230,72 @@ public sealed partial class PhysicsWorld : IDisposable
         jworld.DynamicTree.Update(false, 0f);
         treeStale = false;
         solidMoved = false;
+        treeOwed = false;
     }
 
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
-        Sync(stepping: true, dt);
-        // Colliders teleported into others must be in the tree before contacts are looked for.
-        if (solidMoved) UpdateTree();
-        jworld.Step(dt, false);
-        treeStale = false;
-        solidMoved = false;
+        bool anyDynamic = dynamicBodies > 0;
+        Sync(stepping: true, dt, rest: !anyDynamic);
+        if (anyDynamic)
+        {
+            if (!libraryStepped)
+                for (int i = 0; i < rigidbodies.Count; i++)
+                    if (rigidbodies[i].isKinematic) rigidbodies[i].RestResume(jworld);
+            restCaughtUp = false;
+            // Colliders teleported into others must be in the tree before contacts are looked for.
+            if (solidMoved) UpdateTree();
+            jworld.Step(dt, false);
+            treeStale = false;
+            treeOwed = false;
+            solidMoved = false;
+            libraryStepped = true;
+            for (int i = 0; i < rigidbodies.Count; i++)
+                if (rigidbodies[i].isKinematic) rigidbodies[i].RestFollowLibrary(dt);
+        }
+        else
+        {
+            // Static and kinematic bodies alone make no contacts and need no solving; kinematic targets are put in
+            // place below. So the step is the bodies' rest, and the tree catches up when a query next needs it.
+            libraryStepped = false;
+            if (treeStale) treeOwed = true;
+        }
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.boundBody is { movedThisStep: true }) c.placed = c.Place();
+            if (c.boundBody is { movedThisStep: true }) c.PlaceFrom(c.transform);
         }
         contacts.Run();
     }
 
-    void Sync(bool stepping, float dt)
+    /// <summary>Brings bodies and colliders up to date; with <paramref name="rest"/>, also takes the bodies' rest for the step.</summary>
+    void Sync(bool stepping, float dt, bool rest = false)
     {
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
             if (stepping) rb.PreStep(dt);
             else rb.FollowTransform();
+            if (rest) rb.RestStep(jworld, dt);
         }
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
     }
 
+    internal void CountDynamic(int change) => dynamicBodies += change;
+
     void SyncCollider(Collider c)
     {
-        var placed = c.Place();
+        var t = c.transform;
         c.layer = c.gameObject.layer;
-        var rb = FindRigidbody(c.transform);
-        if (c.needsBind || c.shape is null || rb != c.boundBody)
+        var rb = c.FindRigidbody(t);
+        var shape = c.shape;
+        bool rebind = c.needsBind || shape is null || rb != c.boundBody;
+        // Unmoved and unchanged, it is where it was, on the body it was on.
+        if (!rebind && c.PlacedStill(t)) return;
+        var placed = c.Place();
+        if (rebind || shape is null)
         {
             Detach(c);
             Bind(c, rb, placed);
@@ -250,7 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
             bool moved = false;
             if (!placed.SameSize(c.placed))
             {
-                c.ResizeShape(c.shape, placed);
+                c.ResizeShape(shape, placed);
                 moved = true;
             }
             if (!placed.SamePlace(c.placed))
@@ -261,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 data.Orientation = placed.rotation.ToJ();
                 moved = true;
             }
-            if (moved) MarkMoved(c.shape, c.isTrigger);
+            if (moved) MarkMoved(shape, c.isTrigger);
         }
         else
         {
@@ -272,7 +327,15 @@ public sealed partial class PhysicsWorld : IDisposable
                 Bind(c, rb, placed);
             }
         }
-        c.placed = placed;
+        c.SetPlaced(placed, t);
+    }
+
+    void CatchUpRest(Jitter2.TimeStep step)
+    {
+        if (restCaughtUp) return;
+        restCaughtUp = true;
+        for (int i = 0; i < rigidbodies.Count; i++)
+            if (rigidbodies[i].isKinematic) rigidbodies[i].RestCatchUp(step.StepDt);
     }
 
     void MarkMoved(RigidBodyShape s, bool trigger)

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour
     // The transform pose the body last agreed with: a different pose means game code moved the transform.
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
+    // The transform and its version when the two last agreed; while it is unchanged they still do.
+    Transform? syncedFrom;
+    ulong syncedVersion;
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
     // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.
@@ -37,6 +40,12 @@ public sealed class Rigidbody : Behaviour
     bool hasTargetPosition, hasTargetRotation;
     Vector3 targetPosition;
     Quaternion targetRotation = Quaternion.Identity;
+    // A kinematic body's rest by the library's rule, kept here as well: the library applies it only when it steps, and
+    // a world without dynamic bodies skips its step. Zero velocity for the deactivation time marks the body for sleep at
+    // the next step; a wake takes effect at the next step.
+    bool restAwake = true, restWaking, restMarked = true;
+    float restStill;
+    float restLimit = 1f;
 
     public float mass
     {
@@ -71,6 +80,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            owner?.CountDynamic(value ? -1 : 1);
             if (body is null) return;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
@@ -211,11 +221,103 @@ public sealed class Rigidbody : Behaviour
         hasTargetRotation = true;
     }
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (body is null) return;
+        body.SetActivationState(false);
+        restStill = float.PositiveInfinity;
+    }
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (body is null) return;
+        body.SetActivationState(true);
+        NoteWake();
+    }
 
-    public bool IsSleeping() => body is null || !body.IsActive;
+    public bool IsSleeping()
+    {
+        if (body is null) return true;
+        if (_isKinematic && owner is { libraryStepped: false }) return !restAwake;
+        return !body.IsActive;
+    }
+
+    void Wake(JBody b)
+    {
+        b.SetActivationState(true);
+        NoteWake();
+    }
+
+    void NoteWake()
+    {
+        restStill = 0f;
+        if (restAwake) return;
+        restWaking = true;
+        restMarked = true;
+    }
+
+    /// <summary>
+    /// A step the library did not take: its sleep bookkeeping for this kinematic body. A body falling asleep sleeps in
+    /// the library at once, so its wakes work there as they would.
+    /// </summary>
+    internal void RestStep(Jitter2.World world, float dt)
+    {
+        if (restAwake || restWaking)
+        {
+            bool sleep = !restMarked;
+            restMarked = false;
+            if (sleep)
+            {
+                restAwake = restWaking = false;
+                // Alone in its island while nothing is dynamic, so this sleeps the body only.
+                world.ForceSleepIsland(body!.Island);
+            }
+            else if (restWaking)
+            {
+                restAwake = true;
+                restWaking = false;
+                restStill = 0f;
+            }
+        }
+        if (restAwake) CountRest(dt);
+    }
+
+    /// <summary>After a step the library took: the kept rest agrees with the library's again.</summary>
+    internal void RestFollowLibrary(float dt)
+    {
+        restAwake = body!.IsActive;
+        restWaking = false;
+        restMarked = false;
+        if (restAwake) CountRest(dt);
+    }
+
+    void CountRest(float dt)
+    {
+        // A kinematic body moves only towards a target: without one its velocities are zero, and need not be read.
+        bool still = (!hasTargetPosition && !hasTargetRotation) || (body!.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero);
+        restStill = still ? restStill + dt : 0f;
+        if (!still || restStill < restLimit) restMarked = true;
+    }
+
+    /// <summary>
+    /// When the library steps again after skipped steps, before it steps: a body whose rest ran out in the last of them
+    /// sleeps now, as it would have had the library taken them.
+    /// </summary>
+    internal void RestResume(Jitter2.World world)
+    {
+        // The library would keep it awake one step longer on its mark from before the skipped steps.
+        if (restAwake && !restWaking && !restMarked) world.ForceSleepIsland(body!.Island);
+    }
+
+    /// <summary>
+    /// In a library step, once it has woken what it wakes: it counts rest only in its own steps, so a body whose rest
+    /// runs out in this step by the whole count is marked for sleep, which the library treats alike.
+    /// </summary>
+    internal void RestCatchUp(float dt)
+    {
+        var b = body!;
+        if (b.IsActive && restStill + dt >= restLimit) b.SetActivationState(false);
+    }
 
     protected internal override void OnEnable() => World.Current?.physics.Add(this);
 
@@ -240,6 +342,12 @@ public sealed class Rigidbody : Behaviour
             b.Damping = (0f, 0f);
         }
         body = b;
+        syncedFrom = null;
+        restAwake = b.IsActive;
+        restWaking = false;
+        restMarked = true;
+        restStill = 0f;
+        restLimit = (float)b.DeactivationTime.TotalSeconds;
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
         b.Position = syncedPosition.ToJ();
@@ -297,7 +405,7 @@ public sealed class Rigidbody : Behaviour
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         ApplyMass();
         b.AffectedByGravity = _useGravity;
-        b.SetActivationState(true);
+        Wake(b);
     }
 
     JSymmetricMatrix Inertia()
@@ -313,6 +421,7 @@ public sealed class Rigidbody : Behaviour
         var b = body!;
         syncedPosition = p;
         syncedRotation = q;
+        syncedFrom = null;
         if (_isKinematic)
         {
             // A direct write is far cheaper than the setters; the tree picks the new place up as the proxies are active.
@@ -320,7 +429,7 @@ public sealed class Rigidbody : Behaviour
             data.Position = p.ToJ();
             data.Orientation = q.ToJ();
             owner?.ActivateShapesOf(b);
-            b.SetActivationState(true);
+            Wake(b);
         }
         else
         {
@@ -333,9 +442,13 @@ public sealed class Rigidbody : Behaviour
     internal void FollowTransform()
     {
         var t = transform;
+        // A NaN pose never compares equal, so it is teleported every time, as it always was.
+        if (ReferenceEquals(syncedFrom, t) && syncedVersion == t.worldVersion && !HasNaN(syncedPosition, syncedRotation)) return;
         var p = t.position;
         var q = t.rotation;
         if (p != syncedPosition || q != syncedRotation) Teleport(p, q);
+        syncedFrom = t;
+        syncedVersion = t.worldVersion;
     }
 
     /// <summary>Before a step: follow a moved transform, then set up this step's motion.</summary>
@@ -350,7 +463,7 @@ public sealed class Rigidbody : Behaviour
             // Sweep to the target with the velocity that gets there in one step, so contacts see the motion.
             if (hasTargetPosition) b.Velocity = ((targetPosition - p) / dt).ToJ();
             if (hasTargetRotation) b.AngularVelocity = AngularVelocityBetween(q, targetRotation, dt).ToJ();
-            if (hasTargetPosition || hasTargetRotation) b.SetActivationState(true);
+            if (hasTargetPosition || hasTargetRotation) Wake(b);
             return;
         }
         if (hasTargetPosition || hasTargetRotation)
@@ -392,8 +505,13 @@ public sealed class Rigidbody : Behaviour
         t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
         syncedPosition = t.position;
         syncedRotation = t.rotation;
+        syncedFrom = t;
+        syncedVersion = t.worldVersion;
         movedThisStep = true;
     }
+
+    static bool HasNaN(Vector3 p, Quaternion q) =>
+        float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z) || float.IsNaN(q.X) || float.IsNaN(q.Y) || float.IsNaN(q.Z) || float.IsNaN(q.W);
 
     static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

@@ -16,6 +16,8 @@ public sealed class SphereCollider : Collider
         return WorldShape.Sphere(t.TransformPoint(center), r);
     }
 
+    private protected override Vector3 shapeSize => new(radius, 0f, 0f);
+
     internal override RigidBodyShape CreateShape(in WorldShape placed) => new ColliderSphereShape(this, Radius(placed));
 
     internal override void ResizeShape(RigidBodyShape s, in WorldShape placed) => ((ColliderSphereShape)s).Radius = Radius(placed);

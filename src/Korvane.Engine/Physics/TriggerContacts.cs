@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Engine;
 
@@ -33,24 +35,59 @@ internal sealed class TriggerContacts
     {
         public long key;
         public int index;
+        public int bucket;
     }
 
-    const long NoCell = long.MinValue;
+    struct Slot
+    {
+        public Vector3 min, max;
+        // A sphere's own test needs no more than these.
+        public Vector3 center;
+        public float radius;
+        public bool sphere;
+        // The cells it spans, first to last on each axis.
+        public int x0, y0, z0, x1, y1, z1;
+        public int layer;
+        public bool trigger;
+        // Spans too many cells for the grid.
+        public bool big;
+        public Rigidbody? body;
+        public Collider collider;
+    }
+
     // A collider spanning more cells than this is tested against every other one instead.
     const int MaxCellsPerCollider = 64;
     const int CoordBits = 21;
     const int CoordLimit = 1 << (CoordBits - 1);
 
+    /// <summary>A contact going on: which sides were told it began, and the last detection that found it.</summary>
+    struct PairState
+    {
+        public byte told;
+        public int seen;
+    }
+
     readonly PhysicsWorld physics;
-    // Pair key (low id, high id) to which sides were told of the beginning.
-    Dictionary<long, byte> active = new();
-    readonly HashSet<long> touching = new();
+    // Pair key (low id, high id) to the pair's state. Exits go out in its order of enumeration, which follows from
+    // its adds and removes alone; they are made in the same order however the pairs are found.
+    readonly Dictionary<long, PairState> active = new();
+    // Pairs found this detection that were not going on, in the order found: the order enters go out in.
+    readonly List<long> fresh = new();
+    int detection;
     readonly List<long> scratch = new();
     readonly List<Event> queue = new();
     readonly List<int> big = new();
+    // Colliders that could be in some pair this detection, in list order; the others stay out of the grid.
+    int[] candidates = new int[256];
+    bool[] isCandidate = new bool[256];
+    float[] extent = new float[256];
+    // By list index, what the pair tests read of a candidate, side by side.
+    Slot[] slots = new Slot[256];
+    // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
+    bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
+    const long MaxMarkedRange = 1 << 16;
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
-    int[] bucketStart = new int[2049];
     float invCell = 1f;
     bool delivering;
 
@@ -79,13 +116,12 @@ internal sealed class TriggerContacts
             if (Low(kv.Key) == id || High(kv.Key) == id) scratch.Add(kv.Key);
         foreach (var key in scratch)
         {
-            byte told = active[key];
-            active.Remove(key);
+            active.Remove(key, out var state);
             bool cIsLow = Low(key) == id;
             var other = physics.ColliderById(cIsLow ? High(key) : Low(key));
             if (other is null) continue;
             other.pairCount--;
-            if ((told & (cIsLow ? ToldHigh : ToldLow)) != 0) queue.Add(new Event(Kind.ExitOne, other, c, 0));
+            if ((state.told & (cIsLow ? ToldHigh : ToldLow)) != 0) queue.Add(new Event(Kind.ExitOne, other, c, 0));
         }
         scratch.Clear();
         c.pairCount = 0;
@@ -93,33 +129,34 @@ internal sealed class TriggerContacts
 
     void Detect(List<Collider> list)
     {
-        touching.Clear();
+        detection++;
+        fresh.Clear();
         bool anyTrigger = false;
         for (int i = 0; i < list.Count && !anyTrigger; i++) anyTrigger = list[i].isTrigger;
         if (anyTrigger) FindTouching(list);
 
         foreach (var kv in active)
         {
-            if (touching.Contains(kv.Key)) continue;
+            if (kv.Value.seen == detection) continue;
             var low = physics.ColliderById(Low(kv.Key))!;
             var high = physics.ColliderById(High(kv.Key))!;
             low.pairCount--;
             high.pairCount--;
-            queue.Add(new Event(Kind.Exit, low, high, kv.Value));
+            queue.Add(new Event(Kind.Exit, low, high, kv.Value.told));
             scratch.Add(kv.Key);
         }
         foreach (var key in scratch) active.Remove(key);
         scratch.Clear();
-        foreach (var key in touching)
+        foreach (var key in fresh)
         {
-            if (active.ContainsKey(key)) continue;
             var low = physics.ColliderById(Low(key))!;
             var high = physics.ColliderById(High(key))!;
             low.pairCount++;
             high.pairCount++;
-            active.Add(key, 0);
+            active.Add(key, new PairState { seen = detection });
             queue.Add(new Event(Kind.Enter, low, high, 0));
         }
+        fresh.Clear();
     }
 
     void Deliver()
@@ -159,10 +196,10 @@ internal sealed class TriggerContacts
     {
         if (self.owner is null || other.owner is null) return;
         long key = PairKey(self.physicsId, other.physicsId);
-        ref byte told = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(active, key);
-        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref told)) return;
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
+        if (Unsafe.IsNullRef(ref state)) return;
         // Marked before the call, so a hook that ends the pair still gets its exit.
-        told |= bit;
+        state.told |= bit;
         Tell(self, other, true);
     }
 
@@ -195,47 +232,170 @@ internal sealed class TriggerContacts
     void FindTouching(List<Collider> list)
     {
         int n = list.Count;
-        ChooseCellSize(list);
+        if (candidates.Length < n)
+        {
+            candidates = new int[n * 2];
+            isCandidate = new bool[n * 2];
+            extent = new float[n * 2];
+            slots = new Slot[n * 2];
+        }
+        // The one pass over the colliders themselves; the rest reads the slots.
+        uint layers = 0, triggerLayers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            ref readonly var p = ref c.placed;
+            ref var slot = ref slots[i];
+            slot.min = p.min;
+            slot.max = p.max;
+            slot.center = p.center;
+            slot.radius = p.radius;
+            slot.sphere = p.isSphere;
+            slot.layer = c.layer;
+            slot.trigger = c.isTrigger;
+            slot.body = c.boundBody;
+            slot.collider = c;
+            extent[i] = Largest(p.halfExtents);
+            uint bit = 1u << c.layer;
+            layers |= bit;
+            if (c.isTrigger) triggerLayers |= bit;
+        }
+        ChooseCellSize(n);
+        int candidateCount = ChooseCandidates(n, layers, triggerLayers);
         big.Clear();
+        // Every collider's cells are counted, so the buckets, and with them the order pairs are found in, are the same
+        // whichever colliders or cells stay out.
         int m = 0;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var p = ref list[i].placed;
-            Cell(p.min, out int x0, out int y0, out int z0);
-            Cell(p.max, out int x1, out int y1, out int z1);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-            if (cells > MaxCellsPerCollider)
+            ref var slot = ref slots[i];
+            Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
+            Cell(slot.max, out slot.x1, out slot.y1, out slot.z1);
+            long cells = (long)(slot.x1 - slot.x0 + 1) * (slot.y1 - slot.y0 + 1) * (slot.z1 - slot.z0 + 1);
+            slot.big = cells > MaxCellsPerCollider;
+            if (slot.big)
             {
-                big.Add(i);
+                if (isCandidate[i]) big.Add(i);
                 continue;
             }
-            if (m + cells > entries.Length) Grow(ref entries, m + (int)cells);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                        entries[m++] = new CellEntry { key = Key(x, y, z), index = i };
+            m += (int)cells;
         }
 
-        SortIntoBuckets(m, out int bucketCount);
-        for (int b = 0; b < bucketCount; b++)
+        int stored = StoreCornerCells(candidateCount);
+        SortIntoBuckets(m, stored);
+        for (int start = 0, end; start < stored; start = end)
         {
-            int start = bucketStart[b], end = bucketStart[b + 1];
-            for (int p = start; p < end; p++)
+            int bucket = sorted[start].bucket;
+            for (end = start + 1; end < stored && sorted[end].bucket == bucket; end++) { }
+            for (int p = start; p < end - 1; p++)
+            {
+                long key = sorted[p].key;
+                ref readonly var a = ref slots[sorted[p].index];
+                // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
+                int cx = CellX(key), cy = CellY(key), cz = CellZ(key);
+                bool startX = a.x0 == cx, startY = a.y0 == cy, startZ = a.z0 == cz;
                 for (int q = p + 1; q < end; q++)
-                    if (sorted[p].key == sorted[q].key) Consider(list, sorted[p].index, sorted[q].index, sorted[p].key);
+                {
+                    if (sorted[q].key != key) continue;
+                    ref readonly var b2 = ref slots[sorted[q].index];
+                    if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2);
+                }
+            }
         }
 
         // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
         for (int k = 0; k < big.Count; k++)
         {
             int bi = big[k];
-            for (int j = 0; j < n; j++)
+            for (int c = 0; c < candidateCount; c++)
             {
+                int j = candidates[c];
                 if (j == bi) continue;
                 if (IsBig(j, k)) continue;
-                Consider(list, bi, j, NoCell);
+                Consider(in slots[bi], in slots[j]);
             }
         }
+    }
+
+    /// <summary>
+    /// Stores the grid entries of the small candidates, in collider order and each collider's cells in order, leaving
+    /// out the cells that cannot be a pair's corner cell: on each axis, a corner starts one of the two colliders, so a
+    /// cell past a collider's own start is kept only where some candidate starts. Answers how many were stored.
+    /// </summary>
+    int StoreCornerCells(int candidateCount)
+    {
+        int lo = int.MaxValue, hi = int.MinValue;
+        for (int c = 0; c < candidateCount; c++)
+        {
+            ref readonly var s = ref slots[candidates[c]];
+            if (s.big) continue;
+            lo = Math.Min(lo, Math.Min(s.x0, Math.Min(s.y0, s.z0)));
+            hi = Math.Max(hi, Math.Max(s.x0, Math.Max(s.y0, s.z0)));
+        }
+        // Starts by axis over the coordinates in use; a range too wide to mark keeps every cell.
+        long range = (long)hi - lo + 1;
+        bool marked = lo <= hi && range <= MaxMarkedRange;
+        if (marked)
+        {
+            int size = (int)range;
+            if (startsX.Length < size)
+            {
+                startsX = new bool[size * 2];
+                startsY = new bool[size * 2];
+                startsZ = new bool[size * 2];
+            }
+            Array.Clear(startsX, 0, size);
+            Array.Clear(startsY, 0, size);
+            Array.Clear(startsZ, 0, size);
+            for (int c = 0; c < candidateCount; c++)
+            {
+                ref readonly var s = ref slots[candidates[c]];
+                if (s.big) continue;
+                startsX[s.x0 - lo] = true;
+                startsY[s.y0 - lo] = true;
+                startsZ[s.z0 - lo] = true;
+            }
+        }
+        int stored = 0;
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            ref readonly var s = ref slots[i];
+            if (s.big) continue;
+            long cells = (long)(s.x1 - s.x0 + 1) * (s.y1 - s.y0 + 1) * (s.z1 - s.z0 + 1);
+            if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
+            for (int x = s.x0; x <= s.x1; x++)
+            {
+                if (marked && x != s.x0 && (x > hi || !startsX[x - lo])) continue;
+                for (int y = s.y0; y <= s.y1; y++)
+                {
+                    if (marked && y != s.y0 && (y > hi || !startsY[y - lo])) continue;
+                    for (int z = s.z0; z <= s.z1; z++)
+                    {
+                        if (marked && z != s.z0 && (z > hi || !startsZ[z - lo])) continue;
+                        entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
+                    }
+                }
+            }
+        }
+        return stored;
+    }
+
+    /// <summary>
+    /// Marks the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
+    /// layer meets some trigger's. Answers how many, listed in order in <see cref="candidates"/>.
+    /// </summary>
+    int ChooseCandidates(int n, uint layers, uint triggerLayers)
+    {
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var s = ref slots[i];
+            bool could = (physics.LayerRow(s.layer) & (s.trigger ? layers : triggerLayers)) != 0;
+            isCandidate[i] = could;
+            if (could) candidates[count++] = i;
+        }
+        return count;
     }
 
     /// <summary>True when collider j is a large one already paired with large collider k (or is k's earlier partner).</summary>
@@ -246,35 +406,39 @@ internal sealed class TriggerContacts
         return pos >= 0 && pos <= k;
     }
 
-    void Consider(List<Collider> list, int i, int j, long cellKey)
+    /// <summary>
+    /// A pair already known to be taken in this cell, if at all (a pair sharing several cells is taken only in the one
+    /// holding the corner where the boxes' overlap starts): the remaining tests, cheapest first, then the exact one.
+    /// </summary>
+    void Consider(in Slot a, in Slot b)
     {
-        var a = list[i];
-        var b = list[j];
-        if (!a.isTrigger && !b.isTrigger) return;
-        ref readonly var pa = ref a.placed;
-        ref readonly var pb = ref b.placed;
-        if (!pa.BoundsOverlap(pb)) return;
-        // A pair sharing several cells is taken only in the cell holding the corner where the boxes' overlap starts.
-        if (cellKey != NoCell && CellKey(Vector3.Max(pa.min, pb.min)) != cellKey) return;
-        if (a.boundBody is not null && a.boundBody == b.boundBody) return;
+        if (!a.trigger && !b.trigger) return;
+        if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
+            return;
+        if (a.body is not null && a.body == b.body) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
-        if (!ShapeOverlap.Test(pa, pb)) return;
-        touching.Add(PairKey(a.physicsId, b.physicsId));
+        bool touch = a.sphere && b.sphere
+            ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
+            : ShapeOverlap.Test(a.collider.placed, b.collider.placed);
+        if (!touch) return;
+        long key = PairKey(a.collider.physicsId, b.collider.physicsId);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
+        if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
+        else state.seen = detection;
     }
 
     /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
-    void ChooseCellSize(List<Collider> list)
+    void ChooseCellSize(int n)
     {
-        int n = list.Count;
         double sum = 0;
-        for (int i = 0; i < n; i++) sum += Largest(list[i].placed.halfExtents);
+        for (int i = 0; i < n; i++) sum += extent[i];
         float mean = (float)(sum / Math.Max(1, n));
         float limit = mean * 8f;
         sum = 0;
         int count = 0;
         for (int i = 0; i < n; i++)
         {
-            float e = Largest(list[i].placed.halfExtents);
+            float e = extent[i];
             if (e > limit) continue;
             sum += e;
             count++;
@@ -302,39 +466,48 @@ internal sealed class TriggerContacts
         return (int)c;
     }
 
-    long CellKey(Vector3 p)
-    {
-        Cell(p, out int x, out int y, out int z);
-        return Key(x, y, z);
-    }
-
     static long Key(int x, int y, int z) =>
         ((long)(x + CoordLimit) << (2 * CoordBits)) | ((long)(y + CoordLimit) << CoordBits) | (long)(z + CoordLimit);
 
-    /// <summary>Counting sort of the entries by a hash of their cell, so each cell's entries end up side by side.</summary>
-    void SortIntoBuckets(int m, out int bucketCount)
+    const long CoordMask = (1L << CoordBits) - 1;
+    static int CellX(long key) => (int)(key >> (2 * CoordBits)) - CoordLimit;
+    static int CellY(long key) => (int)((key >> CoordBits) & CoordMask) - CoordLimit;
+    static int CellZ(long key) => (int)(key & CoordMask) - CoordLimit;
+
+    /// <summary>
+    /// Sorts the stored entries by a hash of their cell (a stable radix sort on the bucket number), so each cell's
+    /// entries end up side by side in the order they were stored. The number of buckets follows <paramref name="m"/>,
+    /// the cells of every collider.
+    /// </summary>
+    void SortIntoBuckets(int m, int stored)
     {
         int shift = 64 - 4;
-        bucketCount = 16;
+        int bucketCount = 16;
         while (bucketCount < 2 * m)
         {
             bucketCount <<= 1;
             shift--;
         }
-        if (bucketStart.Length < bucketCount + 1) bucketStart = new int[bucketCount * 2 + 1];
-        if (sorted.Length < m) Grow(ref sorted, m);
-        Array.Clear(bucketStart, 0, bucketCount + 1);
-        for (int e = 0; e < m; e++) bucketStart[Bucket(entries[e].key, shift) + 1]++;
-        for (int b = 0; b < bucketCount; b++) bucketStart[b + 1] += bucketStart[b];
-        // Scatter using bucketStart as running cursors, then shift them back into starts.
-        for (int e = 0; e < m; e++)
+        int bits = 64 - shift;
+        for (int e = 0; e < stored; e++) entries[e].bucket = Bucket(entries[e].key, shift);
+        if (sorted.Length < stored) Grow(ref sorted, stored);
+        var from = entries;
+        var to = sorted;
+        Span<int> next = stackalloc int[RadixSize + 1];
+        for (int low = 0; low < bits; low += RadixBits)
         {
-            int b = Bucket(entries[e].key, shift);
-            sorted[bucketStart[b]++] = entries[e];
+            next.Clear();
+            for (int e = 0; e < stored; e++) next[((from[e].bucket >> low) & (RadixSize - 1)) + 1]++;
+            for (int d = 1; d <= RadixSize; d++) next[d] += next[d - 1];
+            for (int e = 0; e < stored; e++) to[next[(from[e].bucket >> low) & (RadixSize - 1)]++] = from[e];
+            (from, to) = (to, from);
         }
-        for (int b = bucketCount; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
-        bucketStart[0] = 0;
+        // The last pass wrote into one of the two; that one becomes the sorted array.
+        entries = to;
+        sorted = from;
     }
+
+    const int RadixBits = 8, RadixSize = 1 << RadixBits;
 
     static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 

@@ -158,5 +158,14 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
         PlayMusic(backMusicName);
     }
 
-    static AudioClip? LoadClip(string name) => World.Current?.content.Load<AudioClip>("Audio/" + name);
+    static AudioClip? LoadClip(string name)
+    {
+        var content = World.Current?.content;
+        if (content is null) return null;
+        // Sounds are played by the same few names again and again; their paths are made once.
+        if (!clipPaths.TryGetValue(name, out var path)) clipPaths[name] = path = "Audio/" + name;
+        return content.Load<AudioClip>(path);
+    }
+
+    static readonly Dictionary<string, string> clipPaths = new(StringComparer.Ordinal);
 }

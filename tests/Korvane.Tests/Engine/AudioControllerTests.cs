@@ -129,6 +129,21 @@ public class AudioControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_device_that_keeps_no_calls_still_plays_fades_and_ends_voices()
+    {
+        device.keepCalls = false;
+        var pop = audio.Play("pop")!.Value;
+        var music = audio.PlayMusic("a")!.Value;
+        clock.Advance(1);
+        Assert.Empty(device.calls);
+        Assert.False(pop.isPlaying);
+        Assert.Equal(0.5f, device.Gain(music.voice), 3);
+        clock.Advance(2);
+        Assert.Equal(1f, device.Gain(music.voice));
+        Assert.Equal("a", audio.musicName);
+    }
+
+    [Fact]
     public void Removing_a_track_that_fades_out_lets_the_fade_finish()
     {
         audio.PlayMusic("a");

@@ -173,4 +173,35 @@ public class PhysicsQueryTests : IDisposable
         LayerMask mask = 1 << BuildLayer;
         Assert.True(mask.Contains(BuildLayer));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_automatic_syncing_a_query_sees_a_kinematic_body_where_the_last_step_put_it(bool dynamicElsewhere)
+    {
+        if (dynamicElsewhere)
+        {
+            var ball = new GameObject("ball");
+            ball.transform.position = new Vector3(-50, 0, 0);
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<Rigidbody>().useGravity = false;
+        }
+        // A few side by side, so the tree groups them under a box of their own.
+        GameObject car = null!;
+        for (int i = 0; i < 4; i++)
+        {
+            car = new GameObject("car" + i);
+            car.transform.position = new Vector3(50 + i, 0, 0);
+            car.AddComponent<SphereCollider>().radius = 0.5f;
+            car.AddComponent<Rigidbody>().isKinematic = true;
+        }
+        host.Frame();
+        Physics.autoSyncTransforms = false;
+        car.transform.position = new Vector3(60, 0, 0);
+        host.Frame();
+
+        Assert.True(Physics.Raycast(new Ray(new Vector3(60, 10, 0), -Vector3.UnitY), out var hit, 20f));
+        Assert.Equal("car3", hit.collider.name);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(53, 10, 0), -Vector3.UnitY), 20f));
+    }
 }

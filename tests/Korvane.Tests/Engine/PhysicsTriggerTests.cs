@@ -190,6 +190,63 @@ public class PhysicsTriggerTests : IDisposable
         Assert.Equal(["car+gate", "gate+nose"], Sorted(log));
     }
 
+    public static TheoryData<string> Changes => new()
+    {
+        "move the object", "move its parent", "grow the radius", "move the centre", "scale the object", "grow a box",
+        "put a rigidbody above", "parent under a moving body",
+    };
+
+    /// <summary>
+    /// A collider left alone is not placed again each step; whatever does change it is seen at the next step: here each
+    /// change brings "far" onto "probe" at (0, 0, 3).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Any_change_to_a_resting_collider_is_seen_at_the_next_step(string change)
+    {
+        Sphere("probe", new Vector3(0, 0, 3), radius: 0.4f);
+        var holder = new GameObject("holder");
+        var far = Sphere("far", Vector3.Zero, radius: 0.4f, trigger: false);
+        far.transform.SetParent(holder.transform, true);
+        var body = new GameObject("body");
+        body.transform.position = new Vector3(0, 0, -3);
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        host.Frames(3);
+        Assert.Empty(log);
+
+        switch (change)
+        {
+            case "move the object": far.transform.position = new Vector3(0, 0, 3); break;
+            case "move its parent": holder.transform.position = new Vector3(0, 0, 3); break;
+            case "grow the radius": ((SphereCollider)far).radius = 2.8f; break;
+            case "move the centre": far.center = new Vector3(0, 0, 3); break;
+            case "scale the object": far.transform.localScale = new Vector3(7, 7, 7); break;
+            case "grow a box":
+                var box = far.gameObject.AddComponent<BoxCollider>();
+                box.size = new Vector3(1, 1, 1);
+                host.Frames(2);
+                box.size = new Vector3(1, 1, 6);
+                break;
+            case "put a rigidbody above":
+                holder.AddComponent<Rigidbody>().isKinematic = true;
+                holder.AddComponent<Probe>();
+                host.Frames(2);
+                holder.transform.position = new Vector3(0, 0, 3);
+                break;
+            case "parent under a moving body":
+                far.transform.SetParent(body.transform, true);
+                body.AddComponent<Probe>();
+                host.Frames(2);
+                body.transform.position = new Vector3(0, 0, 0);
+                break;
+        }
+        host.Frames(2);
+        Assert.Contains("probe+far", log);
+        // A collider that became part of a body tells the body's object as well.
+        if (change == "put a rigidbody above") Assert.Contains("holder+probe", log);
+        if (change == "parent under a moving body") Assert.Contains("body+probe", log);
+    }
+
     [Fact]
     public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds()
     {

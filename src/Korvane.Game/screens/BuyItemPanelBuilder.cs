@@ -111,28 +111,8 @@ public static class BuyItemPanelBuilder
             needle.sps[i] = seg;
         }
 
-        var slider = DefaultControls.CreateSlider(area, "mSlider");
-        DefaultControls.Stretch(slider.rectTransform(), new Vector4(0, -8, 0, -8));
-        slider.transition = Selectable.Transition.None;
-        slider.interactable = false;
-        if (slider.transform.Find("Background") is { } bg) bg.gameObject.SetActive(false);
-        if (slider.fillRect is { } fill) fill.parent!.gameObject.SetActive(false);
-        slider.fillRect = null;
-        if (slider.handleRect is { } handle)
-        {
-            DefaultControls.Stretch((RectTransform)handle.parent!, Vector4.Zero);
-            handle.sizeDelta = new Vector2(8, 0);
-            if (handle.GetComponent<Image>() is { } h)
-            {
-                h.color = ScreenStyle.Track;
-                h.cornerRadius = 4;
-            }
-        }
-        foreach (var img in slider.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
-        needle.mSlider = slider;
         // Across and back in 1.4 s until a get button stops it.
-        needle.curve = AnimationCurve.EaseInOut(0, 0, 0.7f, 1);
-        needle.curve.postWrapMode = WrapMode.PingPong;
+        NeedleBuilder.AddSweep(needle, area, 8, 0.7f);
         return needle;
     }
 }

@@ -117,28 +117,8 @@ public static class ResultBuilder
             DefaultControls.Stretch(label.rectTransform, Vector4.Zero);
         }
 
-        var slider = DefaultControls.CreateSlider(area, "mSlider");
-        DefaultControls.Stretch(slider.rectTransform(), new Vector4(0, -10, 0, -10));
-        slider.transition = Selectable.Transition.None;
-        slider.interactable = false;
-        if (slider.transform.Find("Background") is { } bg) bg.gameObject.SetActive(false);
-        if (slider.fillRect is { } fill) fill.parent!.gameObject.SetActive(false);
-        slider.fillRect = null;
-        if (slider.handleRect is { } handle)
-        {
-            DefaultControls.Stretch((RectTransform)handle.parent!, Vector4.Zero);
-            handle.sizeDelta = new Vector2(8, 0);
-            if (handle.GetComponent<Image>() is { } h)
-            {
-                h.color = ScreenStyle.Track;
-                h.cornerRadius = 4;
-            }
-        }
-        foreach (var img in slider.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
-        needle.mSlider = slider;
         // Sweeps across and back in 1.6 s for as long as the offer is up.
-        needle.curve = AnimationCurve.EaseInOut(0, 0, 0.8f, 1);
-        needle.curve.postWrapMode = WrapMode.PingPong;
+        NeedleBuilder.AddSweep(needle, area, 10, 0.8f);
         return needle;
     }
 }

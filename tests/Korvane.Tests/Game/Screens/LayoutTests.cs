@@ -10,17 +10,7 @@ public class LayoutTests
 {
     static readonly string[] States = ["hall", "settings", "hud", "win", "offer", "fail"];
 
-    public static TheoryData<string, int, int> Cases()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var state in States)
-        {
-            data.Add(state, 1280, 720);
-            data.Add(state, 1024, 768);
-            data.Add(state, 1920, 1080);
-        }
-        return data;
-    }
+    public static TheoryData<string, int, int> Cases() => ScreenChecks.AtWindowSizes(States);
 
     /// <summary>Puts the screens into one of their states, the way play gets there.</summary>
     static void Enter(ScreensHost s, string state)
@@ -94,35 +84,24 @@ public class LayoutTests
     [MemberData(nameof(StateNames))]
     public void Every_label_fits_its_box_in_the_real_font_even_with_a_long_level_number_and_a_large_balance(string state)
     {
-        var content = FolderLocator.FindContent([AppContext.BaseDirectory]);
-        Assert.NotNull(content);
-        using var faces = new UiFontFaces(content);
-        var previous = TextMeasurement.measurer;
-        TextMeasurement.measurer = new UiTextMeasurer(faces);
-        try
+        using var font = ScreenChecks.RealFont();
+        using var s = new ScreensHost();
+        // The counter alone: the level played stays one that exists.
+        s.style.data!.Index = 12345;
+        s.style.Gold = 98765432;
+        s.ui.UpdateUI();
+        Enter(s, state);
+        var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
         {
-            using var s = new ScreensHost();
-            // The counter alone: the level played stays one that exists.
-            s.style.data!.Index = 12345;
-            s.style.Gold = 98765432;
-            s.ui.UpdateUI();
-            Enter(s, state);
-            var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
-            Assert.NotEmpty(texts);
-            foreach (var t in texts)
-            {
-                var layout = t.cachedLayout;
-                var box = t.rectTransform.rect;
-                string what = $"\"{t.text}\" ({t.name}) in {state}";
-                Assert.False(layout.brokeWords, what + " breaks a word");
-                Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
-                var last = layout.GetLine(layout.lineCount - 1);
-                Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
-            }
-        }
-        finally
-        {
-            TextMeasurement.measurer = previous;
+            var layout = t.cachedLayout;
+            var box = t.rectTransform.rect;
+            string what = $"\"{t.text}\" ({t.name}) in {state}";
+            Assert.False(layout.brokeWords, what + " breaks a word");
+            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
+            var last = layout.GetLine(layout.lineCount - 1);
+            Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
         }
     }
 }

@@ -65,31 +65,20 @@ public class ShopLayoutTests
     [InlineData(2)]
     public void Every_shop_label_fits_its_box_in_the_real_font_with_an_eight_digit_balance(int tab)
     {
-        var content = FolderLocator.FindContent([AppContext.BaseDirectory]);
-        Assert.NotNull(content);
-        using var faces = new UiFontFaces(content);
-        var previous = TextMeasurement.measurer;
-        TextMeasurement.measurer = new UiTextMeasurer(faces);
-        try
+        using var font = ScreenChecks.RealFont();
+        using var s = new ScreensHost();
+        s.style.Gold = 98765432;
+        var shop = Open(s, tab);
+        var texts = shop.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
+        Assert.Contains(texts, t => t.text == "98765432");
+        foreach (var t in texts)
         {
-            using var s = new ScreensHost();
-            s.style.Gold = 98765432;
-            var shop = Open(s, tab);
-            var texts = shop.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
-            Assert.Contains(texts, t => t.text == "98765432");
-            foreach (var t in texts)
-            {
-                var layout = t.cachedLayout;
-                var box = t.rectTransform.rect;
-                string what = $"\"{t.text}\" ({t.name})";
-                Assert.False(layout.brokeWords, what + " breaks a word");
-                Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
-                Assert.True(layout.lineCount == 1, what + " wraps");
-            }
-        }
-        finally
-        {
-            TextMeasurement.measurer = previous;
+            var layout = t.cachedLayout;
+            var box = t.rectTransform.rect;
+            string what = $"\"{t.text}\" ({t.name})";
+            Assert.False(layout.brokeWords, what + " breaks a word");
+            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
+            Assert.True(layout.lineCount == 1, what + " wraps");
         }
     }
 }

@@ -177,6 +177,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Remove(Rigidbody rb)
     {
         if (rb.owner != this) return;
+        if (!disposed) rb.WriteHeldPose();
+        UnholdPose(rb);
         // Its colliders' shapes come off the body, which is kept; they become static at the next sync.
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -215,14 +217,59 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         Sync(stepping: false, 0f);
+        WriteHeldPoses();
         if (treeStale) UpdateTree();
     }
 
     void EnsureSynced()
     {
-        if (autoSyncTransforms) SyncTransforms();
+        if (autoSyncTransforms)
+        {
+            SyncTransforms();
+            return;
+        }
+        WriteHeldPoses();
         // The library's step would have brought the tree up to date; a skipped one left that to now.
-        else if (treeOwed) UpdateTree();
+        if (treeOwed) UpdateTree();
+    }
+
+    /// <summary>
+    /// While nothing is dynamic, the library reads kinematic poses only for queries, its own steps and shapes put on a
+    /// body; until one of those, a teleported body keeps its new pose (see <see cref="Rigidbody.WriteHeldPose"/>).
+    /// </summary>
+    internal bool holdPoses => dynamicBodies == 0;
+
+    // Each body at most once: those that have held a pose since the last write.
+    readonly List<Rigidbody> posesHeld = new();
+
+    internal void HoldPose(Rigidbody rb)
+    {
+        if (rb.heldIndex >= 0) return;
+        rb.heldIndex = posesHeld.Count;
+        posesHeld.Add(rb);
+    }
+
+    void UnholdPose(Rigidbody rb)
+    {
+        int i = rb.heldIndex;
+        if (i < 0) return;
+        int last = posesHeld.Count - 1;
+        var moved = posesHeld[last];
+        posesHeld[i] = moved;
+        moved.heldIndex = i;
+        posesHeld.RemoveAt(last);
+        rb.heldIndex = -1;
+    }
+
+    void WriteHeldPoses()
+    {
+        for (int i = 0; i < posesHeld.Count; i++)
+        {
+            var rb = posesHeld[i];
+            rb.heldIndex = -1;
+            rb.WriteHeldPose();
+        }
+        posesHeld.Clear();
     }
 
     void UpdateTree()
@@ -240,6 +287,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Sync(stepping: true, dt, rest: !anyDynamic);
         if (anyDynamic)
         {
+            WriteHeldPoses();
             if (!libraryStepped)
                 for (int i = 0; i < rigidbodies.Count; i++)
                     if (rigidbodies[i].isKinematic) rigidbodies[i].RestResume(jworld);
@@ -399,6 +447,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
                 s = o;
             }
+            // The shape's box is worked out from the body's pose, so a held one goes first.
+            rb.WriteHeldPose();
             rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
             c.shape = s;

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Behaviour
     // The transform and its version when the two last agreed; while it is unchanged they still do.
     Transform? syncedFrom;
     ulong syncedVersion;
+    // A kinematic pose not yet written to the library, with the wake that goes with it (see PhysicsWorld.holdPoses).
+    bool poseHeld;
+    internal int heldIndex = -1;
     internal bool movedThisStep;
     Vector3 pendingVelocity, pendingAngularVelocity;
     // Forces for the coming step. The library's own force input takes effect a step late, so they are integrated here.
@@ -126,7 +129,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body's position; setting it moves the body and its transform at once.</summary>
     public Vector3 position
     {
-        get => body is null ? transform.position : body.Position.ToV();
+        get => body is null ? transform.position : poseHeld ? syncedPosition : body.Position.ToV();
         set
         {
             transform.position = value;
@@ -136,7 +139,7 @@ public sealed class Rigidbody : Behaviour
 
     public Quaternion rotation
     {
-        get => body is null ? transform.rotation : body.Orientation.ToQ();
+        get => body is null ? transform.rotation : poseHeld ? syncedRotation : body.Orientation.ToQ();
         set
         {
             transform.rotation = value;
@@ -205,7 +208,7 @@ public sealed class Rigidbody : Behaviour
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (body is null) return Vector3.Zero;
-        return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), worldPoint - body.Position.ToV());
+        return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), worldPoint - position);
     }
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step; a kinematic body sweeps there and pushes what it meets.</summary>
@@ -269,7 +272,8 @@ public sealed class Rigidbody : Behaviour
             if (sleep)
             {
                 restAwake = restWaking = false;
-                // Alone in its island while nothing is dynamic, so this sleeps the body only.
+                // Alone in its island while nothing is dynamic, so this sleeps the body only; a held wake goes first.
+                WriteHeldPose();
                 world.ForceSleepIsland(body!.Island);
             }
             else if (restWaking)
@@ -343,6 +347,7 @@ public sealed class Rigidbody : Behaviour
         }
         body = b;
         syncedFrom = null;
+        poseHeld = false;
         restAwake = b.IsActive;
         restWaking = false;
         restMarked = true;
@@ -379,6 +384,7 @@ public sealed class Rigidbody : Behaviour
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
         accumulatedForce = accumulatedTorque = Vector3.Zero;
+        poseHeld = false;
         body = null;
         hasTargetPosition = hasTargetRotation = false;
     }
@@ -424,18 +430,39 @@ public sealed class Rigidbody : Behaviour
         syncedFrom = null;
         if (_isKinematic)
         {
-            // A direct write is far cheaper than the setters; the tree picks the new place up as the proxies are active.
-            ref var data = ref b.Data;
-            data.Position = p.ToJ();
-            data.Orientation = q.ToJ();
-            owner?.ActivateShapesOf(b);
-            Wake(b);
+            NoteWake();
+            if (owner is { holdPoses: true } world)
+            {
+                world.HoldPose(this);
+                poseHeld = true;
+                return;
+            }
+            WritePose(b);
         }
         else
         {
             b.Position = p.ToJ();
             b.Orientation = q.ToJ();
         }
+    }
+
+    /// <summary>A kinematic pose to the library, and the wake a teleport gives.</summary>
+    void WritePose(JBody b)
+    {
+        // A direct write is far cheaper than the setters; the tree picks the new place up as the proxies are active.
+        ref var data = ref b.Data;
+        data.Position = syncedPosition.ToJ();
+        data.Orientation = syncedRotation.ToJ();
+        owner?.ActivateShapesOf(b);
+        b.SetActivationState(true);
+    }
+
+    /// <summary>Writes a held pose, in its place among what the library was told.</summary>
+    internal void WriteHeldPose()
+    {
+        if (!poseHeld) return;
+        poseHeld = false;
+        if (body is { } b) WritePose(b);
     }
 
     /// <summary>Teleports the body when game code moved the transform since the body and transform last agreed.</summary>
@@ -489,6 +516,7 @@ public sealed class Rigidbody : Behaviour
         if (_isKinematic)
         {
             if (!hasTargetPosition && !hasTargetRotation) return;
+            WriteHeldPose();
             ref var data = ref b.Data;
             if (hasTargetPosition) data.Position = targetPosition.ToJ();
             if (hasTargetRotation) data.Orientation = targetRotation.ToJ();

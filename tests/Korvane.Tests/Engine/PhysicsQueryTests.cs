@@ -200,6 +200,7 @@ public class PhysicsQueryTests : IDisposable
         car.transform.position = new Vector3(60, 0, 0);
         host.Frame();
 
+        Assert.Equal(new Vector3(60, 0, 0), car.GetComponent<Rigidbody>()!.position);
         Assert.True(Physics.Raycast(new Ray(new Vector3(60, 10, 0), -Vector3.UnitY), out var hit, 20f));
         Assert.Equal("car3", hit.collider.name);
         Assert.False(Physics.Raycast(new Ray(new Vector3(53, 10, 0), -Vector3.UnitY), 20f));

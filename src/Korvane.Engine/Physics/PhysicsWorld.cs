@@ -170,6 +170,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
         if (!rb.isKinematic) dynamicBodies++;
+        if (rb.hasTargets) targetsSet = true;
         ForgetRigidbodiesBelow(rb.transform);
         rb.CreateBody(jworld);
     }
@@ -309,11 +310,16 @@ public sealed partial class PhysicsWorld : IDisposable
             libraryStepped = false;
             if (treeStale) treeOwed = true;
         }
-        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
-        for (int i = 0; i < colliders.Count; i++)
+        // Only dynamic bodies and kinematic targets move in a step; without them nothing is to be put in place after it.
+        if (anyDynamic || targetsSet)
         {
-            var c = colliders[i];
-            if (c.boundBody is { movedThisStep: true }) c.PlaceFrom(c.transform);
+            targetsSet = false;
+            for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].PostStep();
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.boundBody is { movedThisStep: true }) c.PlaceFrom(c.transform);
+            }
         }
         contacts.Run();
     }
@@ -332,6 +338,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void CountDynamic(int change) => dynamicBodies += change;
+
+    // Some body was given a target since the last step put targets in place.
+    bool targetsSet;
+
+    internal void NoteTargets() => targetsSet = true;
 
     void SyncCollider(Collider c)
     {

@@ -82,6 +82,8 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (_isKinematic == value) return;
+            // The switch reads the pose (the inertia turns with it), so a held one is written first.
+            WriteHeldPose();
             _isKinematic = value;
             owner?.CountDynamic(value ? -1 : 1);
             if (body is null) return;
@@ -216,17 +218,23 @@ public sealed class Rigidbody : Behaviour
     {
         targetPosition = position;
         hasTargetPosition = true;
+        owner?.NoteTargets();
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         targetRotation = Quaternion.Normalize(rotation);
         hasTargetRotation = true;
+        owner?.NoteTargets();
     }
+
+    internal bool hasTargets => hasTargetPosition || hasTargetRotation;
 
     public void Sleep()
     {
         if (body is null) return;
+        // A held pose brings its wake along; it came first, so it goes first.
+        WriteHeldPose();
         body.SetActivationState(false);
         restStill = float.PositiveInfinity;
     }

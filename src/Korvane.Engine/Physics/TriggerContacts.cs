@@ -38,21 +38,28 @@ internal sealed class TriggerContacts
         public int bucket;
     }
 
+    /// <summary>What the pair tests read of a candidate, in the order they read it, in one cache line.</summary>
+    [StructLayout(LayoutKind.Sequential)]
     struct Slot
     {
+        // The first cell it is in on each axis.
+        public int x0, y0, z0;
+        public bool trigger, sphere;
+        // Spans too many cells for the grid.
+        public bool big;
         public Vector3 min, max;
+        // The rigidbody it is part of, by its place in the world's list; -1 for none.
+        public int body;
+        public int layer;
         // A sphere's own test needs no more than these.
         public Vector3 center;
         public float radius;
-        public bool sphere;
-        // The cells it spans, first to last on each axis.
-        public int x0, y0, z0, x1, y1, z1;
-        public int layer;
-        public bool trigger;
-        // Spans too many cells for the grid.
-        public bool big;
-        public Rigidbody? body;
-        public Collider collider;
+    }
+
+    /// <summary>The last cell a candidate is in on each axis.</summary>
+    struct CellEnd
+    {
+        public int x1, y1, z1;
     }
 
     // A collider spanning more cells than this is tested against every other one instead.
@@ -83,6 +90,9 @@ internal sealed class TriggerContacts
     float[] extent = new float[256];
     // By list index, what the pair tests read of a candidate, side by side.
     Slot[] slots = new Slot[256];
+    CellEnd[] ends = new CellEnd[256];
+    // The world's colliders, which the slots are indexed like.
+    readonly List<Collider> pairing;
     // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
     bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
     const long MaxMarkedRange = 1 << 16;
@@ -91,7 +101,11 @@ internal sealed class TriggerContacts
     float invCell = 1f;
     bool delivering;
 
-    public TriggerContacts(PhysicsWorld physics) => this.physics = physics;
+    public TriggerContacts(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        pairing = physics.colliders;
+    }
 
     public int Count => active.Count;
 
@@ -238,6 +252,7 @@ internal sealed class TriggerContacts
             isCandidate = new bool[n * 2];
             extent = new float[n * 2];
             slots = new Slot[n * 2];
+            ends = new CellEnd[n * 2];
         }
         // The one pass over the colliders themselves; the rest reads the slots.
         uint layers = 0, triggerLayers = 0;
@@ -253,8 +268,7 @@ internal sealed class TriggerContacts
             slot.sphere = p.isSphere;
             slot.layer = c.layer;
             slot.trigger = c.isTrigger;
-            slot.body = c.boundBody;
-            slot.collider = c;
+            slot.body = c.boundBody?.listIndex ?? -1;
             extent[i] = Largest(p.halfExtents);
             uint bit = 1u << c.layer;
             layers |= bit;
@@ -269,9 +283,10 @@ internal sealed class TriggerContacts
         for (int i = 0; i < n; i++)
         {
             ref var slot = ref slots[i];
+            ref var end = ref ends[i];
             Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
-            Cell(slot.max, out slot.x1, out slot.y1, out slot.z1);
-            long cells = (long)(slot.x1 - slot.x0 + 1) * (slot.y1 - slot.y0 + 1) * (slot.z1 - slot.z0 + 1);
+            Cell(slot.max, out end.x1, out end.y1, out end.z1);
+            long cells = (long)(end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
             slot.big = cells > MaxCellsPerCollider;
             if (slot.big)
             {
@@ -290,15 +305,17 @@ internal sealed class TriggerContacts
             for (int p = start; p < end - 1; p++)
             {
                 long key = sorted[p].key;
-                ref readonly var a = ref slots[sorted[p].index];
+                int ia = sorted[p].index;
+                ref readonly var a = ref slots[ia];
                 // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
                 int cx = CellX(key), cy = CellY(key), cz = CellZ(key);
                 bool startX = a.x0 == cx, startY = a.y0 == cy, startZ = a.z0 == cz;
                 for (int q = p + 1; q < end; q++)
                 {
                     if (sorted[q].key != key) continue;
-                    ref readonly var b2 = ref slots[sorted[q].index];
-                    if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2);
+                    int ib = sorted[q].index;
+                    ref readonly var b2 = ref slots[ib];
+                    if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2, ia, ib);
                 }
             }
         }
@@ -312,7 +329,7 @@ internal sealed class TriggerContacts
                 int j = candidates[c];
                 if (j == bi) continue;
                 if (IsBig(j, k)) continue;
-                Consider(in slots[bi], in slots[j]);
+                Consider(in slots[bi], in slots[j], bi, j);
             }
         }
     }
@@ -362,15 +379,16 @@ internal sealed class TriggerContacts
             int i = candidates[c];
             ref readonly var s = ref slots[i];
             if (s.big) continue;
-            long cells = (long)(s.x1 - s.x0 + 1) * (s.y1 - s.y0 + 1) * (s.z1 - s.z0 + 1);
+            ref readonly var e = ref ends[i];
+            long cells = (long)(e.x1 - s.x0 + 1) * (e.y1 - s.y0 + 1) * (e.z1 - s.z0 + 1);
             if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
-            for (int x = s.x0; x <= s.x1; x++)
+            for (int x = s.x0; x <= e.x1; x++)
             {
                 if (marked && x != s.x0 && (x > hi || !startsX[x - lo])) continue;
-                for (int y = s.y0; y <= s.y1; y++)
+                for (int y = s.y0; y <= e.y1; y++)
                 {
                     if (marked && y != s.y0 && (y > hi || !startsY[y - lo])) continue;
-                    for (int z = s.z0; z <= s.z1; z++)
+                    for (int z = s.z0; z <= e.z1; z++)
                     {
                         if (marked && z != s.z0 && (z > hi || !startsZ[z - lo])) continue;
                         entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
@@ -410,18 +428,18 @@ internal sealed class TriggerContacts
     /// A pair already known to be taken in this cell, if at all (a pair sharing several cells is taken only in the one
     /// holding the corner where the boxes' overlap starts): the remaining tests, cheapest first, then the exact one.
     /// </summary>
-    void Consider(in Slot a, in Slot b)
+    void Consider(in Slot a, in Slot b, int i, int j)
     {
         if (!a.trigger && !b.trigger) return;
         if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
             return;
-        if (a.body is not null && a.body == b.body) return;
+        if (a.body >= 0 && a.body == b.body) return;
         if (!physics.LayersCollide(a.layer, b.layer)) return;
         bool touch = a.sphere && b.sphere
             ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
-            : ShapeOverlap.Test(a.collider.placed, b.collider.placed);
+            : ShapeOverlap.Test(pairing[i].placed, pairing[j].placed);
         if (!touch) return;
-        long key = PairKey(a.collider.physicsId, b.collider.physicsId);
+        long key = PairKey(pairing[i].physicsId, pairing[j].physicsId);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
         else state.seen = detection;

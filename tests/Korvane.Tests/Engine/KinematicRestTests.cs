@@ -87,4 +87,43 @@ public class KinematicRestTests
             Zeros(5)); // switched off and on
         Assert.Equal(expected, Timeline(there));
     }
+
+    /// <summary>
+    /// Where a crate settles after being turned and moved as a kinematic body, then let go onto the ground's edge; with
+    /// a far dynamic body from the start, the physics library steps throughout.
+    /// </summary>
+    static (Vector3, Quaternion) LetGo(bool dynamicFromStart, bool sleepFirst)
+    {
+        using var host = new HeadlessHost { frameSeconds = 0.02 };
+        if (dynamicFromStart)
+        {
+            var far = new GameObject("far");
+            far.transform.position = new Vector3(100, 0, 0);
+            far.AddComponent<SphereCollider>();
+            far.AddComponent<Rigidbody>().useGravity = false;
+        }
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 2, 0);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        host.Frames(5);
+        crate.transform.SetPositionAndRotation(new Vector3(4.8f, 0.9f, 0), Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f));
+        host.Frame();
+        if (sleepFirst) rb.Sleep();
+        rb.isKinematic = false;
+        host.RunSeconds(1.5);
+        return (crate.transform.position, crate.transform.rotation);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_let_go_right_after_a_move_falls_the_same_whether_or_not_the_library_stepped_before(bool sleepFirst)
+    {
+        Assert.Equal(LetGo(dynamicFromStart: true, sleepFirst), LetGo(dynamicFromStart: false, sleepFirst));
+    }
 }

@@ -94,7 +94,7 @@ internal sealed class DesktopHost
     {
         var input = new InputAdapter();
         using var ui = new UiDrawer(contentDir);
-        var overlay = new FpsOverlay { Visible = smoke is not null };
+        var overlay = new FpsOverlay();
         var window = new WindowRequests(smoke is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));

@@ -7,7 +7,7 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>
 /// Plays the entered level by mouse as a player would: once the camera has arrived, drags from a <c>Main</c> building
 /// to one it may link to, lets the cars drive, then swipes across the new road; the flight in is pictured on the way.
-/// Fails when the level does not start,
+/// Tutorial panels and the item offer are dismissed first. Fails when the level does not start,
 /// the drag lays no link, no car drives or the swipe does not cut the road.
 /// </summary>
 internal sealed class LevelSmokeScript : SmokeScript
@@ -38,6 +38,13 @@ internal sealed class LevelSmokeScript : SmokeScript
     public override void BeforeFrame(int frame, World world)
     {
         var input = world.input;
+        // A tutorial panel that opens mid-level (after a capture) is dismissed too; the step waits meanwhile.
+        if (step is Step.Drive or Step.Settle && PanelButton() is { } later)
+        {
+            stepStart++;
+            if (++panelTaps % 6 == 1) TapAt(input, later);
+            return;
+        }
         int t = frame - stepStart;
         switch (step)
         {
@@ -47,6 +54,12 @@ internal sealed class LevelSmokeScript : SmokeScript
                 if (!Arrived())
                 {
                     if (frame >= Frames - 1) Fail("the level did not start: no controller, no level, or the camera never arrived");
+                    return;
+                }
+                // A tutorial panel or the item offer waits for the player first; they are dismissed as a player would.
+                if (PanelButton() is { } dismiss)
+                {
+                    if (++panelTaps % 6 == 1) TapAt(input, dismiss);
                     return;
                 }
                 Shoot("01-level");
@@ -101,6 +114,24 @@ internal sealed class LevelSmokeScript : SmokeScript
                 break;
         }
         if (step != Step.Done && frame >= Frames - 1) Fail($"the script stopped at {step} after {Frames} frames");
+    }
+
+    int panelTaps;
+
+    static Component? PanelButton()
+    {
+        if (KRMapMgr.Inst?.GetComponentInChildren<KRGuideStep>() is { btn: { } next }) return next;
+        if ((KRMain.Inst?.ui as KRUIRoot)?.buyItemPanel is KRBuyItemPanel { Visible: true, Close_btn: { } close }) return close;
+        return null;
+    }
+
+    static void TapAt(InputState input, Component c)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        input.PointerDown(at);
+        input.PointerUp(at);
     }
 
     void Next(Step s, int frame)

@@ -23,7 +23,8 @@ internal sealed class WindowRequests
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostRequests.fullScreen = !HostRequests.fullScreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) DrawFps.SetShow(!DrawFps.isShow);
-        if (smoke) return true;
+        // Smoke pictures show what a player sees: the overlay only when the build asks for it.
+        if (smoke) return DrawFps.isShow;
         if (HostRequests.targetFrameRate != appliedFps)
         {
             appliedFps = HostRequests.targetFrameRate;

@@ -9,14 +9,19 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    const string VertexSource = """
-        #version 330
+    // One source for both: the instanced one takes each copy's world matrix as a vertex attribute and makes the
+    // normal matrix itself, because raylib sets none per instance.
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -27,34 +32,17 @@ internal sealed class LitShader : IDisposable
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
+        #ifdef INSTANCED
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
-    // The same surface, with each instance's world matrix as a vertex attribute; the normal matrix is made here
-    // because raylib sets none per instance.
-    const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragColor = vertexColor;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
+    static string VertexSource(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VertexBody;
 
     const string FragmentSource = """
         #version 330
@@ -88,7 +76,7 @@ internal sealed class LitShader : IDisposable
     /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
     public LitShader(bool instanced = false)
     {
-        shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource);
         if (instanced && IsValid)
         {
             unsafe

@@ -9,7 +9,8 @@ namespace Korvane.Desktop.Rendering;
 /// camera about its own axis, except where the line runs level: there it lies flat, like paint on the ground, because
 /// a strip standing up would cut through the cars and buildings that sit on a road. Vertices are pulled a little
 /// toward the eye along their own view rays, which leaves the picture unchanged but keeps a line drawn at ground
-/// height from flickering into the ground.
+/// height from flickering into the ground. Each long edge fades out over <see cref="Feather"/> of the half width, so
+/// roads and trails read as soft lines rather than hard bars.
 /// </summary>
 internal sealed class Ribbon
 {
@@ -47,7 +48,7 @@ internal sealed class Ribbon
             n = count;
         }
         Vector3 prevSide = Vector3.Zero;
-        Vector3 leftPrev = default, rightPrev = default;
+        Vector3 leftPrev = default, rightPrev = default, innerLeftPrev = default, innerRightPrev = default;
         Raylib_cs.Color colPrev = default;
         for (int i = 0; i < n; i++)
         {
@@ -60,25 +61,33 @@ internal sealed class Ribbon
             var lift = toEye.LengthSquared() > 1e-12f ? Vector3.Normalize(toEye) * MathF.Min(DepthLift, half) : Vector3.Zero;
             var left = p + side * half + lift;
             var right = p - side * half + lift;
+            float core = half * (1f - Feather);
+            var innerLeft = p + side * core + lift;
+            var innerRight = p - side * core + lift;
             var col = ColorUtil.ToRaylib(colors[i]);
             if (i > 0)
             {
-                Rlgl.CheckRenderBatchLimit(4);
+                var clearPrev = colPrev with { A = 0 };
+                var clear = col with { A = 0 };
+                Rlgl.CheckRenderBatchLimit(12);
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(leftPrev, colPrev);
-                Vertex(rightPrev, colPrev);
-                Vertex(right, col);
-                Vertex(left, col);
+                Quad(leftPrev, clearPrev, innerLeftPrev, colPrev, innerLeft, col, left, clear);
+                Quad(innerLeftPrev, colPrev, innerRightPrev, colPrev, innerRight, col, innerLeft, col);
+                Quad(innerRightPrev, colPrev, rightPrev, clearPrev, right, clear, innerRight, col);
                 Rlgl.End();
             }
             leftPrev = left;
             rightPrev = right;
+            innerLeftPrev = innerLeft;
+            innerRightPrev = innerRight;
             colPrev = col;
         }
         return true;
     }
 
     const float DepthLift = 0.02f;
+    /// <summary>Share of the half width over which each long edge fades to clear.</summary>
+    internal const float Feather = 0.4f;
     /// <summary>Lines whose slope is below this (as the sine of the angle to level) lie flat.</summary>
     const float LevelSlope = 0.5f;
 
@@ -95,6 +104,14 @@ internal sealed class Ribbon
         }
         var facing = Vector3.Cross(t, toEye);
         return facing.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(facing);
+    }
+
+    static void Quad(Vector3 a, Raylib_cs.Color ca, Vector3 b, Raylib_cs.Color cb, Vector3 c, Raylib_cs.Color cc, Vector3 d, Raylib_cs.Color cd)
+    {
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+        Vertex(d, cd);
     }
 
     static void Vertex(Vector3 v, Raylib_cs.Color c)

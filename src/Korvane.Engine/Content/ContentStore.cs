@@ -44,7 +44,7 @@ public sealed class ContentStore
     readonly string? rootFull;
     readonly Dictionary<Key, object?> cache = new();
     readonly Dictionary<string, Func<GameObject>> builders = new();
-    readonly List<Func<string, GameObject?>> loaders = new();
+    readonly List<(Func<string, GameObject?> load, Func<string, bool>? owns)> loaders = new();
     readonly HashSet<string> building = new();
 
     public ContentStore(string? root)
@@ -75,10 +75,16 @@ public sealed class ContentStore
     /// in the order they were added and the first tree wins; a source answers null for names it does not know. Like builders,
     /// sources must build with <see cref="GameObject.CreateTemplate"/>. Names asked before are asked again.
     /// </summary>
-    public void RegisterTemplateLoader(Func<string, GameObject?> loader)
+    public void RegisterTemplateLoader(Func<string, GameObject?> loader) => RegisterTemplateLoader(loader, null);
+
+    /// <summary>
+    /// Adds a source that <paramref name="owns"/> some names. When it answers null for a name it owns, it has already
+    /// said why: no later source is asked and the store adds no "not found" line of its own.
+    /// </summary>
+    public void RegisterTemplateLoader(Func<string, GameObject?> loader, Func<string, bool>? owns)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        loaders.Add(loader);
+        loaders.Add((loader, owns));
         var missing = cache.Where(kv => kv.Key.Type == typeof(GameObject) && kv.Value is null).Select(kv => kv.Key).ToList();
         foreach (var k in missing) cache.Remove(k);
     }
@@ -183,8 +189,12 @@ public sealed class ContentStore
             Log.Error($"content name rejected: {Printable(name)} (template)");
             return null;
         }
-        foreach (var loader in loaders)
-            if (TryBuild(name, () => loader(name), out var t) && t is not null) return Accept(name, t);
+        foreach (var (load, owns) in loaders)
+        {
+            bool owned = owns?.Invoke(name) == true;
+            if (TryBuild(name, () => load(name), out var t) && t is not null) return Accept(name, t);
+            if (owned) return null;
+        }
         Log.Error($"content not found: {name} (template)");
         return null;
     }

@@ -228,9 +228,15 @@ public class KRMain : Behaviour
         else UpdateDrag();
     }
 
+    /// <summary>
+    /// A press that began on the battlefield. One the interface owns (a button, an open panel) starts no gesture,
+    /// so a tap on a tutorial or offer panel never lays a link behind it.
+    /// </summary>
+    static bool PressBegan() => MousePickEvent.IsDown() && !MousePickEvent.IsIgnoreRay();
+
     void UpdateIdle()
     {
-        if (MousePickEvent.IsDown())
+        if (PressBegan())
         {
             if (Cast(build, out var hit))
             {
@@ -330,7 +336,7 @@ public class KRMain : Behaviour
 
     void UpdateItem()
     {
-        if (!MousePickEvent.IsDown() || !Cast(build, out var hit)) return;
+        if (!PressBegan() || !Cast(build, out var hit)) return;
         var b = hit.collider.GetComponentInParent<KRBuild>();
         var item = curItem;
         if (b is null || item is null || !b.OnUseItem(item)) return;

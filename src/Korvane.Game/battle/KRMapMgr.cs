@@ -53,10 +53,17 @@ public class KRMapMgr : Behaviour
         updateCampValues();
     }
 
-    /// <summary>Starts every building; called when the camera has reached the level.</summary>
+    /// <summary>Starts every building, then the level's tutorial and its item offer; called when the camera has reached the level.</summary>
     public void Play()
     {
         for (int i = 0; i < builds.Count; i++) builds[i].Play();
+        var guides = GetComponentsInChildren<KRGuideBase>(true);
+        if (guides.Length > 0)
+        {
+            guides[0].gameObject.SetActive(true);
+            guides[0].Play();
+        }
+        if (buyItem && DBStyle.Inst.itemToggle) (KRMain.Inst?.ui as KRUIRoot)?.showBuyPanel();
     }
 
     protected override void Update()

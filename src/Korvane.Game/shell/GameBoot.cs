@@ -15,8 +15,8 @@ public static class GameBoot
         var content = world.content;
         KRLayers.Define();
         BattleContent.Register(content);
-        ShopSkins.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
+        ScreensContent.Register(content);
         world.RegisterScene(FirstScene, static _ => InitLoading.Create());
     }
 

@@ -228,6 +228,31 @@ public class ContentStoreTests : IDisposable
         Assert.Equal(2, log.Errors.Count(e => e.Contains("not found")));
     }
 
+    /// <summary>A source that refuses a name it owns has said why; the store adds no second line and asks no one else.</summary>
+    [Fact]
+    public void An_owning_loader_that_refuses_a_name_is_the_only_voice_about_it()
+    {
+        var later = new List<string>();
+        static bool Owned(string name) => name.StartsWith("levels/", StringComparison.Ordinal);
+        store.RegisterTemplateLoader(name =>
+        {
+            if (Owned(name)) Log.Error($"{name}: refused");
+            return null;
+        }, Owned);
+        store.RegisterTemplateLoader(name =>
+        {
+            later.Add(name);
+            return null;
+        });
+
+        Assert.Null(store.LoadTemplate("levels/Bad"));
+        Assert.Equal(["levels/Bad: refused"], log.Errors);
+        Assert.Empty(later);
+        Assert.Null(store.LoadTemplate("Shop"));
+        Assert.Equal(["Shop"], later);
+        Assert.Equal(["levels/Bad: refused", "content not found: Shop (template)"], log.Errors);
+    }
+
     [Fact]
     public void Templates_built_in_a_scene_or_failing_builders_are_refused_and_logged()
     {

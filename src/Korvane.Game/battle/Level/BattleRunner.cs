@@ -4,7 +4,7 @@ using static KRBuild;
 
 /// <summary>
 /// Plays one level without a window: a headless world over the content folder with the battle content registered and
-/// a fresh player record, the level loaded as the controller loads it, and frames of 1/60 s on a manual clock until
+/// the player data given (else a first-launch record over the shipped catalogue), the level loaded as the controller loads it, and frames of 1/60 s on a manual clock until
 /// one side holds the field. Computer camps play themselves; an optional <see cref="GreedyPlayer"/> plays the player.
 /// </summary>
 public sealed class BattleRunner : IDisposable
@@ -19,7 +19,8 @@ public sealed class BattleRunner : IDisposable
     /// <summary>Most cars on the road at once since <see cref="Start"/>.</summary>
     public int carsPeak { get; private set; }
 
-    public BattleRunner(string contentRoot, int seed = 1)
+    /// <param name="player">the player data to play with; none for a first launch over the shipped catalogue</param>
+    public BattleRunner(string contentRoot, int seed = 1, DBStyle? player = null)
     {
         // Timer and scratch state is process-wide; a run starts from a clean slate.
         CDData.pauseTime = 0;
@@ -28,8 +29,11 @@ public sealed class BattleRunner : IDisposable
         host = new HeadlessHost(seed, contentRoot);
         var store = host.world.content;
         BattleContent.Register(store);
-        BattleContent.UseFreshPlayer(store);
-        // Not in scene test mode, which would load the player data over the fresh one.
+        // The headless world keeps no preferences, so without given data this is a first launch: the catalogue's
+        // default skins are equipped.
+        if (player is null) DBStyle.Inst.Init();
+        else DBStyle.Inst = player;
+        // Not in scene test mode, which would load the player data over the one set here.
         var mainGo = new GameObject("KRMain");
         mainGo.SetActive(false);
         main = mainGo.AddComponent<KRMain>();
@@ -52,6 +56,8 @@ public sealed class BattleRunner : IDisposable
     {
         if (mgr is null) throw new InvalidOperationException("no level loaded");
         main.isPlaying = true;
+        // A run measures the level's play, so a tutorial would only hold it up.
+        foreach (var guide in mgr.GetComponentsInChildren<KRGuideBase>(true)) GameObject.DestroyImmediate(guide.gameObject);
         mgr.Play();
         frames = 0;
         carsPeak = 0;

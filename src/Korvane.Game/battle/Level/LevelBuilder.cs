@@ -3,8 +3,8 @@ using System.Text.Json;
 using Korvane.Engine;
 
 /// <summary>
-/// Turns level documents under "levels/" into level templates: a root with the registry, its level camera, a ground
-/// and one default building per entry, with scripted links as components. A document that fails
+/// Turns level documents under "levels/" into level templates: a root with the registry, its level camera and one
+/// default building per entry, with scripted links as components. The ground is the main template's, under the map skin. A document that fails
 /// <see cref="LevelValidator"/> is logged in one line naming the level and the field, and builds nothing.
 /// </summary>
 public static class LevelBuilder
@@ -12,24 +12,23 @@ public static class LevelBuilder
     public const string Folder = "levels/";
 
     /// <summary>
-    /// The battlefield ground (layer "Ground", for swipes) comes with each level until the main scene carries one
-    /// under the map skin; then this goes false.
+    /// Adds the level source to the content store. It owns the names under "levels/" that have a document, so a document
+    /// it refuses is reported by its own line alone.
     /// </summary>
-    public static bool WithGround = true;
-
-    static readonly Vector3 GroundCenter = new(0, 0, 3);
-    static readonly Vector3 GroundSize = new(40, 0.1f, 30);
-
-    /// <summary>A template source for the content store: answers names under "levels/" that have a document.</summary>
-    public static Func<string, GameObject?> Loader(ContentStore store, BattleLooks looks) => name =>
+    public static void Register(ContentStore store, BattleLooks looks)
     {
-        if (!name.StartsWith(Folder, StringComparison.Ordinal) || !store.Exists(name)) return null;
+        bool Owns(string name) => name.StartsWith(Folder, StringComparison.Ordinal) && store.Exists(name);
+        store.RegisterTemplateLoader(name => Owns(name) ? Load(store, name, looks) : null, Owns);
+    }
+
+    static GameObject? Load(ContentStore store, string name, BattleLooks looks)
+    {
         var text = store.LoadText(name);
         if (text is null) return null;
         var level = name[Folder.Length..];
         var doc = Parse(level, text.text);
         return doc is null ? null : Build(level, doc, looks);
-    };
+    }
 
     /// <summary>The document in <paramref name="json"/>, or null with a log line naming the level and where the text is wrong.</summary>
     public static LevelDocument? Parse(string level, string json)
@@ -69,8 +68,6 @@ public static class LevelBuilder
         cam.enabled = false;
         mgr.mCamera = cam;
 
-        if (WithGround) Ground(root.transform, looks);
-
         var list = doc.buildings!;
         for (int i = 0; i < list.Count; i++)
         {
@@ -95,17 +92,8 @@ public static class LevelBuilder
                 a.target = mgr.builds[link.target];
             }
         }
+        if (doc.tutorial is { ValueKind: JsonValueKind.Object } guide) GuideBuilder.Build(level, root.transform, mgr, guide);
         return root;
-    }
-
-    static void Ground(Transform parent, BattleLooks looks)
-    {
-        var r = TemplateParts.Shape("ground", parent, Mesh.PlaneMesh, looks.ground, GroundCenter, new Vector3(GroundSize.X, 1, GroundSize.Z));
-        r.gameObject.layer = KRLayers.Ground;
-        var box = r.gameObject.AddComponent<BoxCollider>();
-        // Its top face is the ground; scaled by the plane's own scale in x and z.
-        box.size = new Vector3(1, GroundSize.Y, 1);
-        box.center = new Vector3(0, -GroundSize.Y * 0.5f, 0);
     }
 
     static Vector3 Vec(float[] v) => new(v[0], v[1], v[2]);

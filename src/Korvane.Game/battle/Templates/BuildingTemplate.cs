@@ -52,7 +52,8 @@ public static class BuildingTemplate
         var mesh = type switch { eType.Cylinder => Mesh.Cylinder, eType.Triangle => Mesh.Pyramid, _ => Mesh.Cube };
         TemplateParts.Shape("model", ani.transform, mesh, looks.buildMats[0], new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
 
-        Emblem(go.transform, b, h, looks);
+        // Resting on the top face; on a pyramid the tip pokes into the mark instead of holding it up in the air.
+        Emblem(go.transform, b, type == eType.Triangle ? h - 0.1f : h + 0.02f, looks);
 
         var level = TemplateParts.Node("level", go.transform);
         level.transform.localScale = new Vector3(1, h / MarkerTop, 1);
@@ -81,16 +82,26 @@ public static class BuildingTemplate
         return b;
     }
 
-    /// <summary>Camp marks: a ball for the player, a gem, a coin and a spike for the computer camps, none for neutrals.</summary>
-    static void Emblem(Transform parent, KRBuild b, float h, BattleLooks looks)
+    /// <summary>Camp marks: a ball for the player, a gem, a cross and a spike for the computer camps, none for neutrals.</summary>
+    static void Emblem(Transform parent, KRBuild b, float top, BattleLooks looks)
     {
-        var root = TemplateParts.Node("emblem", parent, new Vector3(0, h + 0.22f, 0));
+        var root = TemplateParts.Node("emblem", parent, new Vector3(0, top, 0));
         var e = root.AddComponent<KRCampEmblem>();
         e.build = b;
         e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.42f), default);
         e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.3f), new Vector3(35, 45, 0));
-        e.marks[(int)eCamp.Yellow] = Mark(root.transform, "Yellow", Mesh.Cylinder, new Vector3(0.44f, 0.1f, 0.44f), new Vector3(-35, 0, 0));
+        e.marks[(int)eCamp.Yellow] = Cross(root.transform);
         e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.34f, 0.5f, 0.34f), default);
+
+        // Upright and leaning back to face the level camera, so it reads as a plus rather than a bar.
+        GameObject Cross(Transform p)
+        {
+            var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.24f, 0), active: false);
+            node.transform.localEulerAngles = new Vector3(40, 0, 0);
+            TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.48f, 0.14f, 0.14f));
+            TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.14f, 0.48f, 0.14f));
+            return node;
+        }
 
         GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler)
         {
@@ -102,11 +113,12 @@ public static class BuildingTemplate
 
     static KRBuildTitle Title(Transform parent, float h, BattleLooks looks, Quaternion facing)
     {
-        var go = TemplateParts.Node("title", parent, new Vector3(0, h + 1.05f, 0));
+        // Above the camp mark, so the mark, the value and the slots read one over the other from the level camera.
+        var go = TemplateParts.Node("title", parent, new Vector3(0, h + 1.25f, 0));
         go.transform.localRotation = facing;
         var t = go.AddComponent<KRBuildTitle>();
         var text = go.AddComponent<TextMesh>();
-        text.characterSize = 0.8f;
+        text.characterSize = 1f;
         text.fontSize = 48;
         text.font = looks.font;
         text.color = Color.White;
@@ -117,7 +129,7 @@ public static class BuildingTemplate
         t.spOn = looks.slotUsed;
         for (int i = 0; i < 3; i++)
         {
-            var slot = TemplateParts.Node("slot_" + i, go.transform, new Vector3(0, -0.6f, 0));
+            var slot = TemplateParts.Node("slot_" + i, go.transform, new Vector3(0, 0.62f, 0));
             var mark = slot.AddComponent<SpriteRenderer>();
             mark.sprite = looks.slotFree;
             mark.size = new Vector2(0.3f);
@@ -129,7 +141,7 @@ public static class BuildingTemplate
             glow.sprite = looks.slotHint;
             glow.size = new Vector2(0.46f);
         }
-        var x2 = TemplateParts.Node("x2", go.transform, new Vector3(0.95f, 0.15f, 0), active: false);
+        var x2 = TemplateParts.Node("x2", go.transform, new Vector3(1.1f, 0.1f, 0), active: false);
         var badge = x2.AddComponent<TextMesh>();
         badge.text = "x2";
         badge.characterSize = 0.45f;

@@ -3,7 +3,8 @@ using Korvane.Engine;
 
 /// <summary>
 /// A one-shot effect without particles: each time its object is switched on it grows from its resting scale to
-/// <see cref="growTo"/> times it over <see cref="life"/> seconds of game time, then switches itself off.
+/// <see cref="growTo"/> times it over <see cref="life"/> seconds of game time while its meshes fade out, then switches
+/// itself off. The fade keeps hits and captures soft: they bloom and are gone rather than pop off.
 /// </summary>
 public class KRShortEffect : Behaviour
 {
@@ -11,6 +12,7 @@ public class KRShortEffect : Behaviour
     public float growTo = 1.6f;
 
     Vector3 restScale = Vector3.One;
+    MeshRenderer[] shapes = [];
     bool hasRest;
     float age;
 
@@ -20,9 +22,11 @@ public class KRShortEffect : Behaviour
         {
             hasRest = true;
             restScale = transform.localScale;
+            shapes = GetComponentsInChildren<MeshRenderer>(true);
         }
         age = 0;
         transform.localScale = restScale;
+        Fade(1f);
     }
 
     protected override void Update()
@@ -34,6 +38,14 @@ public class KRShortEffect : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        transform.localScale = restScale * (1f + (growTo - 1f) * (age / life));
+        float t = age / life;
+        transform.localScale = restScale * (1f + (growTo - 1f) * t);
+        // Holds most of its strength early, then eases out.
+        Fade(1f - t * t);
+    }
+
+    void Fade(float alpha)
+    {
+        for (int i = 0; i < shapes.Length; i++) shapes[i].tint = shapes[i].tint.WithAlpha(alpha);
     }
 }

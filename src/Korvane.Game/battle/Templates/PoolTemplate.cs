@@ -35,7 +35,8 @@ public static class PoolTemplate
         go.layer = KRLayers.Line;
         var l = go.AddComponent<KRLine>();
         var r = go.AddComponent<LineRenderer>();
-        r.startWidth = r.endWidth = 0.22f;
+        // Wide enough that the soft edges the renderer fades still leave a clear core.
+        r.startWidth = r.endWidth = 0.3f;
         r.positionCount = 0;
         l.line = r;
         var box = go.AddComponent<BoxCollider>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using highlight;
 using Korvane.Engine;
 using Korvane.Tests.Engine;
 using static KRBuild;
@@ -7,8 +6,9 @@ using static KRBuild;
 namespace Korvane.Tests.Game.Battle;
 
 /// <summary>
-/// A level built in code: buildings with camps, values, kinds, positions and <c>CanLines</c> on a registry, the pool
-/// template "KRPool" with a car under "Prefabs/car", skins in a content folder, and a controller with a level running.
+/// A level built in code: buildings with camps, values, kinds, positions and <c>CanLines</c> on a registry, the shipped
+/// battle content (the pool "KRPool" and the car skins), a catalogue of one car and one building skin whose looks sit
+/// in a content folder, and a controller with a level running.
 /// Buildings are laid out on the x axis unless placed; computer buildings do not think unless given a pause.
 /// </summary>
 internal sealed class BattleScenario : IDisposable
@@ -19,12 +19,15 @@ internal sealed class BattleScenario : IDisposable
     readonly List<(int owner, int target, float delay)> delays = new();
     public readonly ContentTempFolder content = new();
 
+    public BattleRunner runner = null!;
     public HeadlessHost host = null!;
     public LogCapture log = null!;
     public KRMain main = null!;
     public KRMapMgr mgr = null!;
     public KRPool pool = null!;
-    public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = "car", num = 1 };
+    /// <summary>The equipped car: the first shipped car skin.</summary>
+    public static readonly string CarName = SkinCars.Names[0];
+    public readonly ShopItemData carItem = new() { id = 1, type = (int)eItemType.Car, url = CarName, num = 1 };
     public readonly ShopItemData skinItem = new() { id = 2, type = (int)eItemType.Build, url = "skin", line = "road", car = "a", num = 1 };
     /// <summary>The pool's building materials by camp value.</summary>
     public Material?[] campMats => [pool.mat1, pool.mat2, pool.mat3, pool.mat4, pool.mat5];
@@ -53,35 +56,24 @@ internal sealed class BattleScenario : IDisposable
     /// <summary>Makes the world, copies the level into it and, with <paramref name="play"/>, starts every building.</summary>
     public BattleScenario Load(bool play = true)
     {
-        CDData.pauseTime = 0;
-        CDData.pauseValue = 0;
-        KRBuild.tempArr.Clear();
         WriteSkins();
         log = new LogCapture();
-        host = new HeadlessHost(seed, contentRoot: content.Path);
-
         var data = new DBData { isNovice = false, curShopId = carItem.id, curBuildId = skinItem.id };
         var shop = new KRShopData { items = [carItem, skinItem] };
         shop.Init(data);
-        DBStyle.Inst = new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple };
-
-        var store = host.world.content;
-        KRPoolTemplate.Register(store, carItem.url);
-        store.RegisterTemplate("levels/Level_test", LevelTemplate);
-
-        // Not in scene test mode, which would load the player data over the one set up here.
-        var mainGo = new GameObject("KRMain");
-        mainGo.SetActive(false);
-        main = mainGo.AddComponent<KRMain>();
-        main.isTest = false;
-        mainGo.SetActive(true);
+        runner = new BattleRunner(content.Path, seed, new DBStyle { data = data, shopData = shop, MaxPlayerCountMultiple = carMultiple });
+        host = runner.host;
+        main = runner.main;
+        host.world.content.RegisterTemplate(LevelBuilder.Folder + LevelName, LevelTemplate);
         pool = KRPool.Inst!;
-        var level = EngineObject.Instantiate(store.LoadTemplate("levels/Level_test")!);
-        mgr = level.GetComponent<KRMapMgr>()!;
-        main.isPlaying = true;
-        if (play) mgr.Play();
+        Assert.True(runner.Load(LevelName));
+        mgr = runner.mgr!;
+        if (play) runner.Start();
+        else main.isPlaying = true;
         return this;
     }
+
+    const string LevelName = "Level_test";
 
     void WriteSkins()
     {
@@ -89,12 +81,12 @@ internal sealed class BattleScenario : IDisposable
         content.Write("Shops/Mats/skin.mat.json", """{ "color": "#0072B2" }""");
         content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
         foreach (var camp in Enum.GetNames<eCamp>())
-            content.Write($"Shops/CarTexs/car_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
+            content.Write($"Shops/CarTexs/{CarName}_{camp}_{(camp == "Main" ? "a" : "None")}.png", ContentTempFolder.Png(4, 4));
     }
 
     GameObject LevelTemplate()
     {
-        var root = GameObject.CreateTemplate("Level_test");
+        var root = GameObject.CreateTemplate(LevelName);
         var registry = root.AddComponent<KRMapMgr>();
         for (int i = 0; i < plans.Count; i++)
         {

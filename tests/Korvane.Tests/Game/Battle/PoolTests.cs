@@ -19,19 +19,20 @@ public class PoolTests : IDisposable
         var ours = s.pool.Creat(eCamp.Main, 1)!;
         var theirs = s.pool.Creat(eCamp.Green, 1)!;
         Assert.Single(s.pool.poolDic);
-        Assert.Equal(("car", "car"), (ours.name, theirs.name));
+        var car = BattleScenario.CarName;
+        Assert.Equal((car, car), (ours.name, theirs.name));
         Assert.Equal((6f, eCamp.Main, eCamp.Green), (ours.speed, ours.eCamp, theirs.eCamp));
         Assert.NotSame(ours.mRend!.material, theirs.mRend!.material);
-        Assert.Equal("car_Main_a", ours.mRend.material!.mainTexture!.name);
-        Assert.Equal("car_Green_None", theirs.mRend.material!.mainTexture!.name);
-        Assert.Same(ours.mRend.material, s.pool.mainCarMatDic["car_Main_a"]);
+        Assert.Equal($"{car}_Main_a", ours.mRend.material!.mainTexture!.name);
+        Assert.Equal($"{car}_Green_None", theirs.mRend.material!.mainTexture!.name);
+        Assert.Same(ours.mRend.material, s.pool.mainCarMatDic[$"{car}_Main_a"]);
         Assert.Same(ours.mRend.material, s.pool.Creat(eCamp.Main, 2)!.mRend!.material);
         Assert.Same(s.pool.npcRoot, ours.transform.parent);
 
         // A new building skin changes the player's car texture.
         s.skinItem.car = "b";
-        s.content.Write("Shops/CarTexs/car_Main_b.png", Engine.ContentTempFolder.Png(4, 4));
-        Assert.Equal("car_Main_b", s.pool.Creat(eCamp.Main, 9)!.mRend!.material!.mainTexture!.name);
+        s.content.Write($"Shops/CarTexs/{car}_Main_b.png", Engine.ContentTempFolder.Png(4, 4));
+        Assert.Equal($"{car}_Main_b", s.pool.Creat(eCamp.Main, 9)!.mRend!.material!.mainTexture!.name);
         Assert.Empty(s.log.Errors);
     }
 
@@ -113,7 +114,7 @@ public class PoolTests : IDisposable
         s.pool.Clear();
         Assert.Empty(s.pool.list);
         Assert.Empty(s.pool.playerCountDic);
-        Assert.Equal(0, s.pool.poolDic["car"].countActive);
+        Assert.Equal(0, s.pool.poolDic[BattleScenario.CarName].countActive);
     }
 
     [Fact]

@@ -61,6 +61,32 @@ public class GestureTests : IDisposable
         Assert.Same(s[1], first.target);
     }
 
+    sealed class PanelUnderPointer(GameObject panel) : MousePickEvent.IEventSystem
+    {
+        public GameObject? currentSelectedGameObject => null;
+        public void RaycastAll(Vector2 screenPosition, List<GameObject> results) => results.Add(panel);
+    }
+
+    [Fact]
+    public void A_press_the_interface_owns_starts_no_drag_swipe_or_item_tap()
+    {
+        s = new ControllerScenario().Build(eCamp.Main, 20, canLines: [1]).Build(eCamp.Green, 5).Load();
+        MousePickEvent.eventSystem = new PanelUnderPointer(new GameObject("panel"));
+        try
+        {
+            s.Drag(s[0].pos, s[1].pos);
+            s.Drag(At(3, -3), At(3, 3));
+            Assert.Empty(s[0].lines);
+            Assert.False(s.trail.gameObject.activeSelf);
+        }
+        finally
+        {
+            MousePickEvent.eventSystem = null;
+        }
+        s.Drag(s[0].pos, s[1].pos);
+        Assert.Equal([s[1]], s[0].lines.Select(l => l.target));
+    }
+
     [Fact]
     public void Only_a_press_on_an_own_building_drags_and_a_press_on_a_building_is_never_a_swipe()
     {

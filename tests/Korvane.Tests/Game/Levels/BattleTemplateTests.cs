@@ -4,7 +4,7 @@ using static KRBuild;
 
 namespace Korvane.Tests.Game.Levels;
 
-/// <summary>The shipped pool, car and building templates with the default skins, as a running level uses them.</summary>
+/// <summary>The shipped pool and building templates with the default skins, as a running level uses them.</summary>
 public class BattleTemplateTests : IDisposable
 {
     readonly LogCapture log = new();
@@ -23,10 +23,12 @@ public class BattleTemplateTests : IDisposable
         Assert.True(run.Load("Level_0"));
         run.Start();
         var pool = KRPool.Inst!;
+        var (shop, data) = (DBStyle.Inst.shopData!, DBStyle.Inst.data!);
+        var (carSkin, buildSkin) = (shop.Get(data.curShopId)!.url, shop.Get(data.curBuildId)!.car);
         foreach (var camp in Enum.GetValues<eCamp>())
         {
             var car = pool.Creat(camp, 100)!;
-            var key = $"{CarTemplate.DefaultName}_{camp}_{(camp == eCamp.Main ? "Blue" : "None")}";
+            var key = $"{carSkin}_{camp}_{(camp == eCamp.Main ? buildSkin : "None")}";
             Assert.Equal(key, car.mRend!.material!.mainTexture!.name);
             var build = pool.GetBuildMaterialByCamp(camp)!;
             var road = pool.GetLineMat(camp)!;
@@ -38,7 +40,7 @@ public class BattleTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Templates_carry_the_bodies_the_battle_casts_and_contacts_need()
+    public void The_pool_carries_a_cuttable_road_hidden_effects_and_the_default_cadence()
     {
         var store = run.host.world.content;
         var pool = store.Load<KRPool>(PoolTemplate.Name)!;
@@ -50,17 +52,11 @@ public class BattleTemplateTests : IDisposable
         Assert.Null(pool.effTemplate!.scene);
         Assert.Null(pool.eff_MainFlag!.scene);
         Assert.Equal((1000, 800, 1000, 600, 800, 1000), (pool.CD_1_1, pool.CD_2_1, pool.CD_2_2, pool.CD_3_1, pool.CD_3_2, pool.CD_3_3));
-
-        var car = store.Load<GameObject>(CarTemplate.Folder + CarTemplate.DefaultName)!;
-        Assert.Equal(KRLayers.Car, car.layer);
-        Assert.True(car.GetComponent<SphereCollider>()!.isTrigger);
-        Assert.True(car.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.NotNull(car.GetComponent<KRPlayer>()!.mRend);
     }
 
-    /// <summary>Camps read by shape as well as colour, and a capture shows the new camp's mark and its flash.</summary>
+    /// <summary>Camps read by shape as well as colour, and a capture shows the new camp's mark and a flash that fades out.</summary>
     [Fact]
-    public void The_camp_mark_follows_a_capture_and_the_capture_flash_ends_by_itself()
+    public void The_camp_mark_follows_a_capture_and_the_capture_flash_fades_and_ends_by_itself()
     {
         Assert.True(run.Load("Level_0"));
         run.Start();
@@ -74,7 +70,11 @@ public class BattleTemplateTests : IDisposable
         run.Step();
         Assert.Equal([eCamp.Main], Shown(green));
         Assert.True(green.eff_camp!.gameObject.activeSelf);
-        for (int i = 0; i < 60; i++) run.Step();
+        var flash = green.eff_camp.GetComponentInChildren<MeshRenderer>()!;
+        float start = flash.tint.a;
+        for (int i = 0; i < 15; i++) run.Step();
+        Assert.InRange(flash.tint.a, 0.05f, start - 0.05f);
+        for (int i = 0; i < 45; i++) run.Step();
         Assert.False(green.eff_camp.gameObject.activeSelf);
     }
 

@@ -14,13 +14,13 @@ public class LevelBuilderTests : IDisposable
 
     public LevelBuilderTests()
     {
-        // The shipped skins, so the player's buildings and roads find their materials.
+        // The shipped record and skins, so the player's buildings and roads find their materials.
         var shops = Path.Combine(GameContent.Root, "Shops");
-        foreach (var file in Directory.EnumerateFiles(shops, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(shops, "*", SearchOption.AllDirectories).Append(Path.Combine(GameContent.Root, "DBStyle.json")))
             content.Write(Path.GetRelativePath(GameContent.Root, file), File.ReadAllBytes(file));
         host = new HeadlessHost(contentRoot: content.Path);
         BattleContent.Register(host.world.content);
-        BattleContent.UseFreshPlayer(host.world.content);
+        DBStyle.Inst.Init();
     }
 
     public void Dispose()
@@ -86,7 +86,7 @@ public class LevelBuilderTests : IDisposable
     [InlineData("no player camp", "buildings: no building starts with camp Main")]
     [InlineData("overlapping bodies", "buildings[1].position: its body overlaps the body of buildings[0]")]
     [InlineData("unknown camp", "not a level document: The JSON value could not be converted to KRBuild+eCamp. Path: $.buildings[1].camp")]
-    public void A_broken_document_is_refused_with_one_line_naming_level_and_field(string fault, string expected)
+    public void A_broken_document_is_refused_with_one_line_naming_level_and_field_and_nothing_else(string fault, string expected)
     {
         var json = fault switch
         {
@@ -100,7 +100,9 @@ public class LevelBuilderTests : IDisposable
             _ => throw new ArgumentException(fault),
         };
         Assert.Null(Load("Bad", json));
-        var line = Assert.Single(log.Errors, e => e.StartsWith("level Bad: ", StringComparison.Ordinal));
+        // Besides the game loader's note of its miss, the builder's line is the only one: the store adds none.
+        var line = Assert.Single(log.Errors, e => !e.StartsWith("load err:", StringComparison.Ordinal));
+        Assert.StartsWith("level Bad: ", line);
         Assert.Contains(expected, line);
         // Nothing of the level reached the scene.
         Assert.Null(KRMapMgr.Inst);

@@ -50,25 +50,64 @@ public class LevelContentTests
             }
     }
 
-    /// <summary>The level camera shows every building with its value, clear of the screen's edges.</summary>
+    /// <summary>
+    /// The level camera shows everything drawn of the buildings (models, pads, marks, values and slots, the player's
+    /// flag) inside the area the HUD strips leave free, and the field fills a fair share of that area rather than
+    /// sitting small in the middle of it.
+    /// </summary>
     [Theory]
     [MemberData(nameof(GameContent.Levels), MemberType = typeof(GameContent))]
-    public void The_level_camera_frames_every_building_and_title(string level)
+    public void The_level_camera_frames_the_field_inside_the_hud_strips(string level)
     {
         using var log = new LogCapture();
         using var run = new BattleRunner(GameContent.Root);
         Assert.True(run.Load(level));
+        run.Start();
+        run.Step();
         var cam = run.mgr!.mCamera!;
-        const float margin = 40;
-        foreach (var b in run.mgr.builds)
-            foreach (var p in new[] { b.pos, b.title!.transform.position })
-            {
-                var s = cam.WorldToScreenPoint(p);
-                Assert.True(s.Z > 0, $"building {b.id} is behind the camera");
-                Assert.InRange(s.X, margin, Screen.width - margin);
-                Assert.InRange(s.Y, margin, Screen.height - margin);
-            }
+        var (left, right, bottom, top) = (SideMargin, Screen.width - SideMargin, HudBottom, Screen.height - HudTop);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var (what, p) in Drawn(run))
+        {
+            var s = cam.WorldToScreenPoint(p);
+            Assert.True(s.Z > 0, $"{what} is behind the camera");
+            Assert.True(s.X >= left && s.X <= right && s.Y >= bottom && s.Y <= top,
+                $"{what} is drawn at ({s.X:0}, {s.Y:0}), outside the free area x {left}..{right}, y {bottom}..{top}");
+            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
+            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
+        }
+        float fill = MathF.Max((hi.X - lo.X) / (right - left), (hi.Y - lo.Y) / (top - bottom));
+        Assert.True(fill >= 0.7f, $"the field spans only {fill:P0} of the free area");
     }
+
+    const float SideMargin = 40, HudTop = 80, HudBottom = 100;
+
+    /// <summary>World points bounding what the buildings and the planted flags draw.</summary>
+    static IEnumerable<(string what, Vector3 point)> Drawn(BattleRunner run)
+    {
+        var roots = run.mgr!.builds.Select(b => ($"building {b.id}", b.transform)).Append(("a flag", KRPool.Inst!.effRoot!));
+        foreach (var (what, root) in roots)
+        {
+            // Primitives are unit shapes around their origin: the corners of the unit box bound them.
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                foreach (var c in UnitCorners)
+                    yield return ($"{what}: {r.name}", Vector3.Transform(c, r.transform.localToWorldMatrix));
+            foreach (var sr in root.GetComponentsInChildren<SpriteRenderer>())
+                foreach (var c in UnitCorners.Where(c => c.Z < 0))
+                    yield return ($"{what}: {sr.name}", sr.transform.TransformPoint(new Vector3(c.X * sr.size.X, c.Y * sr.size.Y, 0)));
+            foreach (var t in root.GetComponentsInChildren<TextMesh>().Where(t => !string.IsNullOrEmpty(t.text)))
+            {
+                // Two digits and their outline are about one character size wide each side, half of one high.
+                var (right, up) = (t.transform.right * t.characterSize, t.transform.up * (t.characterSize * 0.5f));
+                foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+                    yield return ($"{what}: value", t.transform.position + right * x + up * y);
+            }
+        }
+    }
+
+    static readonly Vector3[] UnitCorners =
+        [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z)];
 
     [Fact]
     public void Every_level_number_and_listed_easy_variant_has_a_document()

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+
+/// <summary>
+/// The panel some levels open at their start: a needle runs over battle items and the player takes the one under it for
+/// coins or for a rewarded advert. The battle waits while the panel is up.
+/// </summary>
+public class KRBuyItemPanel : IUIObject
+{
+    public int priceV = 2000;
+    public KRADSlider? CSlider;
+    public Button? item1;
+    public Button? item2;
+    public Button? item3;
+    public Button? btnGetAD;
+    public Button? btnGetGold;
+    public Text? tfPrices;
+    public Text? tfItemInfo;
+    public Image? icon;
+    public Button? btnOK;
+    public Button? goldBox;
+    public Text? tfGold;
+
+    Material? goldMat;
+    bool goldMatKept;
+
+    public override void OnShow()
+    {
+        KRMain.Inst?.Pause();
+        if (CSlider is not null)
+        {
+            CSlider.curV = CSlider.GetV();
+            CSlider.enabled = true;
+        }
+        if (tfPrices is not null) tfPrices.text = priceV.ToString(CultureInfo.InvariantCulture);
+        SetChoosing(true);
+        // Decided once on opening; the coin button is not looked at again while the panel stays up.
+        SetAffordable(DBStyle.Inst.Gold >= priceV);
+        NameItems();
+        ShowInfoAt(0);
+    }
+
+    /// <summary>Each item button carries the name of its segment's item; one the catalogue lacks shows no text.</summary>
+    void NameItems()
+    {
+        var picks = new[] { item1, item2, item3 };
+        for (int i = 0; i < picks.Length; i++)
+        {
+            if (picks[i]?.GetComponentInChildren<Text>(true) is not { } label) continue;
+            var entry = CSlider is { } needle && i < needle.values.Length ? DBStyle.Inst.shopData?.Get(needle.values[i]) : null;
+            label.text = entry?.name ?? "";
+            label.gameObject.SetActive(entry is not null);
+        }
+    }
+
+    public override void OnClose()
+    {
+        (KRMain.Inst?.ui as KRUIRoot)?.BackHall();
+        KRMain.Inst?.Resume();
+    }
+
+    public override void OnClick(Button btn)
+    {
+        if (btn == btnGetAD)
+        {
+            StopNeedle();
+            ScreenAdverts.ShowRewardVideo(OnReward, "buyItemAD");
+        }
+        else if (btn == btnGetGold)
+        {
+            StopNeedle();
+            DBStyle.Inst.AddGold(-priceV, "LevelBuyItem", true);
+            Grant();
+        }
+        else if (btn == item1) ShowInfoAt(0);
+        else if (btn == item2) ShowInfoAt(1);
+        else if (btn == item3) ShowInfoAt(2);
+        else if (btn == btnOK) Close();
+    }
+
+    void OnReward(bool watched)
+    {
+        if (watched) Grant();
+    }
+
+    void StopNeedle()
+    {
+        if (CSlider is not null) CSlider.enabled = false;
+    }
+
+    void Grant()
+    {
+        int granted = CSlider?.curV ?? 0;
+        var style = DBStyle.Inst;
+        if (style.shopData?.Get(granted) is { } entry) entry.num += 1;
+        style.obs.Change();
+        style.SaveShop();
+        ShowInfo(granted);
+        SetChoosing(false);
+    }
+
+    void SetChoosing(bool on)
+    {
+        btnGetGold?.gameObject.SetActive(on);
+        btnGetAD?.gameObject.SetActive(on);
+        Close_btn?.gameObject.SetActive(on);
+        btnOK?.gameObject.SetActive(!on);
+    }
+
+    void SetAffordable(bool on)
+    {
+        if (btnGetGold is null) return;
+        btnGetGold.interactable = on;
+        if (btnGetGold.targetGraphic is not { } g) return;
+        if (!goldMatKept)
+        {
+            goldMatKept = true;
+            goldMat = g.material;
+        }
+        g.material = on ? goldMat : KRPool.Inst?.grayMat ?? goldMat;
+    }
+
+    void ShowInfoAt(int segment)
+    {
+        if (CSlider is { } needle && segment < needle.values.Length) ShowInfo(needle.values[segment]);
+    }
+
+    void ShowInfo(int itemId)
+    {
+        // A needle value the catalogue lacks leaves the description blank rather than stale.
+        if (tfItemInfo is not null) tfItemInfo.text = DBStyle.Inst.shopData?.Get(itemId)?.desc ?? "";
+        if (tfGold is not null) tfGold.text = DBStyle.Inst.Gold.ToString(CultureInfo.InvariantCulture);
+    }
+}

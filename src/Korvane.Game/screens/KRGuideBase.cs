@@ -1,0 +1,42 @@
+using System.Globalization;
+using Korvane.Engine;
+
+/// <summary>
+/// A tutorial that counts its steps down: <see cref="Play"/> notes when it started, <see cref="Next"/> moves on and
+/// <see cref="Stop"/> reports it done. Subclasses fill in the three hooks.
+/// </summary>
+public class KRGuideBase : Behaviour
+{
+    public int stepNum = 1;
+    [NonSerialized] public string playTime = "";
+
+    readonly Dictionary<string, string> report = new();
+
+    public virtual void OnPlay() { }
+
+    public virtual void OnNext() { }
+
+    public virtual void OnStop() { }
+
+    public void Play()
+    {
+        playTime = SDKStyle.TimeStr;
+        OnPlay();
+    }
+
+    public void Next()
+    {
+        stepNum -= 1;
+        if (stepNum <= 0) Stop();
+        else OnNext();
+    }
+
+    /// <summary>Tells the publisher analytics the tutorial was completed, with the level counter and the start time.</summary>
+    public void Stop()
+    {
+        report.Clear();
+        report["level"] = DBStyle.Inst.index.ToString(CultureInfo.InvariantCulture);
+        report["start_time"] = playTime;
+        QuillonSDK.setCustomEvent("guide", report);
+    }
+}

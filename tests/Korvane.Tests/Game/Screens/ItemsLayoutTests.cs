@@ -1,0 +1,118 @@
+using System.Numerics;
+using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Rendering;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+
+namespace Korvane.Tests.Game.Screens;
+
+/// <summary>The item offer and the tutorial panels: buttons on screen, apart and big enough to tap; labels fit in the real font.</summary>
+public class ItemsLayoutTests
+{
+    static readonly string[] States = ["offer", "bought", "guide1", "guide2", "guide3"];
+
+    public static TheoryData<string, int, int> Cases() => ScreenChecks.AtWindowSizes(States);
+
+    /// <summary>Opens the panel of <paramref name="state"/> and answers its root: only buttons under it can be reached.</summary>
+    static Transform Enter(ScreensHost s, string state)
+    {
+        Transform root;
+        if (state is "offer" or "bought")
+        {
+            s.style.SetIndex(4);
+            s.style.AddGold(2000, "test", false);
+            s.Start();
+            var panel = (KRBuyItemPanel)s.ui.buyItemPanel!;
+            if (state == "bought") s.Tap(panel.btnGetGold!);
+            root = panel.transform;
+        }
+        else
+        {
+            s.style.SetIndex(0);
+            s.Start(keepGuide: true);
+            var g = KRMapMgr.Inst!.GetComponentInChildren<KRGuide>()!;
+            root = g.step1!.transform;
+            if (state != "guide1")
+            {
+                s.Tap(g.step1.btn!);
+                KRMapMgr.Inst.builds[1].camp = KRBuild.eCamp.Main;
+                KRMapMgr.Inst.CampChange();
+                root = g.step2!.transform;
+            }
+            if (state == "guide3")
+            {
+                s.Tap(g.step2!.btn!);
+                root = g.step3!.transform;
+            }
+        }
+        s.host.Frame();
+        Assert.True(root.gameObject.activeInHierarchy);
+        return root;
+    }
+
+    static Rect ScreenRect(Component c)
+    {
+        var k = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(k);
+        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
+    }
+
+    static bool Under(Component c, Transform root)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_panel_button_is_inside_the_screen_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
+    {
+        using var s = new ScreensHost(() =>
+        {
+            World.Current!.screenWidth = width;
+            World.Current.screenHeight = height;
+        });
+        var root = Enter(s, state);
+        var buttons = EngineObject.FindObjectsOfType<Button>()
+            .Where(b => b.gameObject.activeInHierarchy && b.enabled && Under(b, root) && b.targetGraphic is { raycastTarget: true }).ToList();
+        Assert.NotEmpty(buttons);
+        var screen = new Rect(0, 0, width, height);
+        float scale = buttons[0].GetComponentInParent<Canvas>()!.scaleFactor;
+        foreach (var b in buttons)
+        {
+            var r = ScreenRect(b);
+            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen in {state}");
+            Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height} in {state}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(ScreenRect(buttons[i]).Overlaps(ScreenRect(buttons[j])), $"{buttons[i].name} overlaps {buttons[j].name} in {state}");
+    }
+
+    public static TheoryData<string> StateNames() => new(States);
+
+    [Theory]
+    [MemberData(nameof(StateNames))]
+    public void Every_panel_label_fits_its_box_in_the_real_font_even_with_a_large_balance(string state)
+    {
+        using var font = ScreenChecks.RealFont();
+        using var s = new ScreensHost();
+        s.style.Gold = 98765432;
+        var root = Enter(s, state);
+        var texts = EngineObject.FindObjectsOfType<Text>()
+            .Where(t => t.gameObject.activeInHierarchy && t.enabled && Under(t, root) && t.text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+        {
+            var layout = t.cachedLayout;
+            var box = t.rectTransform.rect;
+            string what = $"\"{t.text}\" ({t.name}) in {state}";
+            Assert.False(layout.brokeWords, what + " breaks a word");
+            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
+            Assert.True(layout.height <= box.height + 0.5f, $"{what} is {layout.height} high in {box.height}");
+            var last = layout.GetLine(layout.lineCount - 1);
+            Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Korvane.Tests.Game.Shell;
+
+namespace Korvane.Tests.Game.Screens;
+
+/// <summary>
+/// The real game booted into the hall over the shipped content, with the screens found and pressed by mouse at their
+/// centres. Advert managers set by a test are taken away again.
+/// </summary>
+internal sealed class ScreensHost : IDisposable
+{
+    public readonly ShellHost shell = new();
+
+    /// <param name="beforeBoot">Runs in the new world before the game starts (build settings, stored records).</param>
+    public ScreensHost(Action? beforeBoot = null)
+    {
+        ScreenAdverts.manager = null;
+        beforeBoot?.Invoke();
+        shell.BootToHall();
+    }
+
+    public HeadlessHost host => shell.host;
+    public KRMain main => KRMain.Inst!;
+    public KRUIRoot ui => (KRUIRoot)main.ui!;
+    public KRResult result => ui.result!;
+    public SettingUI setting => ui.setting!;
+    public DBStyle style => DBStyle.Inst;
+
+    public void Tap(Component c)
+    {
+        Assert.True(c.gameObject.activeInHierarchy, c.name + " is not on screen");
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        host.Tap((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    /// <summary>Starts the next level with the start button and lets the camera arrive; a tutorial's first panel is dismissed unless kept.</summary>
+    public void Start(bool keepGuide = false)
+    {
+        Tap(ui.btnStart!);
+        Assert.True(main.isPlaying);
+        host.RunSeconds(0.6);
+        if (!keepGuide && KRMapMgr.Inst?.GetComponentInChildren<KRGuideStep>() is { btn: { } next }) Tap(next);
+    }
+
+    /// <summary>Ends the level as the registry does and waits for the result screen.</summary>
+    public void End(bool win)
+    {
+        main.GameOver(win);
+        Assert.True(host.RunUntil(() => result.Visible, 1.5));
+    }
+
+    public void Dispose()
+    {
+        ScreenAdverts.manager = null;
+        MousePickEvent.eventSystem = null;
+        shell.Dispose();
+    }
+}

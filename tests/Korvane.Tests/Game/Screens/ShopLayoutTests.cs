@@ -1,0 +1,84 @@
+using System.Numerics;
+using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Rendering;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+
+namespace Korvane.Tests.Game.Screens;
+
+public class ShopLayoutTests
+{
+    static Rect ScreenRect(Component c)
+    {
+        var k = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(k);
+        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
+    }
+
+    static KRShopUI Open(ScreensHost s, int tab)
+    {
+        s.Tap(s.ui.btnOpenShop!);
+        var shop = (KRShopUI)s.ui.shopUI!;
+        s.Tap(shop.tabList!.listItem![tab]);
+        s.host.Frame();
+        return shop;
+    }
+
+    [Theory]
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 1024, 768)]
+    [InlineData(2, 1920, 1080)]
+    [InlineData(2, 1280, 720)]
+    public void Every_shop_target_is_on_screen_apart_from_the_others_and_big_enough_to_tap(int tab, int width, int height)
+    {
+        using var s = new ScreensHost(() =>
+        {
+            World.Current!.screenWidth = width;
+            World.Current.screenHeight = height;
+        });
+        var shop = Open(s, tab);
+        // The panel's buttons, tabs and cells; the main screen's lie under its shade.
+        var targets = shop.GetComponentsInChildren<Button>().Cast<Component>()
+            .Concat(shop.GetComponentsInChildren<UITabItem>())
+            .Where(c => c.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(1 + 1 + 3 + 3, targets.Count);
+        var screen = new Rect(0, 0, width, height);
+        float scale = shop.GetComponentInParent<Canvas>()!.scaleFactor;
+        foreach (var c in targets)
+        {
+            var r = ScreenRect(c);
+            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{c.name} runs off the screen");
+            Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{c.name} is {r.width}×{r.height}");
+        }
+        for (int i = 0; i < targets.Count; i++)
+            for (int j = i + 1; j < targets.Count; j++)
+                Assert.False(ScreenRect(targets[i]).Overlaps(ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
+        // The grid's cells lie inside its clipped view.
+        var view = ScreenRect(shop.shopLoop!);
+        foreach (var cell in shop.GetComponentsInChildren<KRShopItemUI>())
+            Assert.True(view.Contains(ScreenRect(cell).min) && view.Contains(ScreenRect(cell).max), cell.name + " lies outside the grid");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_shop_label_fits_its_box_in_the_real_font_with_an_eight_digit_balance(int tab)
+    {
+        using var font = ScreenChecks.RealFont();
+        using var s = new ScreensHost();
+        s.style.Gold = 98765432;
+        var shop = Open(s, tab);
+        var texts = shop.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
+        Assert.Contains(texts, t => t.text == "98765432");
+        foreach (var t in texts)
+        {
+            var layout = t.cachedLayout;
+            var box = t.rectTransform.rect;
+            string what = $"\"{t.text}\" ({t.name})";
+            Assert.False(layout.brokeWords, what + " breaks a word");
+            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
+            Assert.True(layout.lineCount == 1, what + " wraps");
+        }
+    }
+}

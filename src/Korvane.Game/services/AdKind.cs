@@ -1,0 +1,2 @@
+/// <summary>The full-screen advert kinds a network loads and shows.</summary>
+public enum AdKind { Interstitial, Rewarded }

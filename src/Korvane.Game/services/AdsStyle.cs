@@ -1,0 +1,43 @@
+using Korvane.Engine;
+
+/// <summary>
+/// Settings of the simulated advert network from the record "AdsStyle": how long start-up and loads take, how long a
+/// rewarded video plays and an interstitial holds its close button back, and switches that make loads, displays or the
+/// banner fail so the failure paths can be seen.
+/// </summary>
+public class AdsStyle
+{
+    public const string ResName = "AdsStyle";
+
+    static AdsStyle? inst;
+    static ContentStore? instFrom;
+
+    public float initSeconds = 0.5f;
+    public float loadSeconds = 1.5f;
+    public bool failLoads;
+    public bool failShows;
+    public bool failBanner;
+    public float rewardSeconds = 5f;
+    public float interstitialCloseAfter = 3f;
+
+    // Account values of the mediation service; empty here, never logged.
+    public string maxSdkKey = "";
+    public string interstitialAdUnitId = "";
+    public string rewardedAdUnitId = "";
+    public string bannerAdUnitId = "";
+
+    /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
+    public static AdsStyle Instance
+    {
+        get
+        {
+            var store = World.Current?.content;
+            if (inst is null || !ReferenceEquals(store, instFrom))
+            {
+                instFrom = store;
+                inst = store?.LoadJson<AdsStyle>(ResName) ?? new AdsStyle();
+            }
+            return inst;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+
+/// <summary>
+/// What a simulated network puts in the window: the full-screen house advert while an advert shows (countdown, close
+/// button, the body as the click target) and the banner strip at the bottom while the banner is up. While the banner
+/// shows, the main screen is raised by the strip's height so the strip covers none of its buttons.
+/// </summary>
+public class AdvertViews : Behaviour
+{
+    public SimulatedAdNetwork? network;
+    public GameObject? overlay;
+    public Button? body;
+    public Button? closeBtn;
+    public Text? countdown;
+    public Image? progress;
+    public GameObject? banner;
+    public Button? bannerBody;
+
+    /// <summary>Height of the banner strip in canvas units at the 1280 × 720 reference.</summary>
+    public const float BannerHeight = 60f;
+
+    /// <summary>Canvas order of the adverts: above every screen and the tutorial.</summary>
+    public const int SortingOrder = 100;
+
+    RectTransform? raised;
+
+    public static AdvertViews Create(Transform parent, SimulatedAdNetwork network)
+    {
+        var views = HouseAdvertBuilder.Build(parent);
+        views.network = network;
+        views.body?.onClick.AddListener(network.Click);
+        views.closeBtn?.onClick.AddListener(network.Close);
+        views.bannerBody?.onClick.AddListener(network.ClickBanner);
+        views.Refresh();
+        return views;
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    protected override void OnDestroy() => Raise(null);
+
+    /// <summary>Brings the views in line with the network: shown advert, countdown, close button, banner.</summary>
+    public void Refresh()
+    {
+        var show = network?.showing;
+        overlay?.SetActive(show is not null);
+        if (show is not null)
+        {
+            closeBtn?.gameObject.SetActive(show.canClose);
+            if (countdown is not null) countdown.text = CountdownText(show);
+            if (progress is not null) progress.fillAmount = show.length <= 0f ? 1f : Math.Clamp(show.elapsed / show.length, 0f, 1f);
+        }
+        bool up = network?.bannerVisible == true;
+        banner?.SetActive(up);
+        Raise(up ? (KRMain.Inst?.ui as KRUIRoot)?.transform as RectTransform : null);
+    }
+
+    static string CountdownText(AdShow show)
+    {
+        string secs = MathF.Ceiling(show.secondsLeft).ToString(CultureInfo.InvariantCulture);
+        if (show.kind == AdKind.Rewarded) return show.rewardGranted ? "Reward earned \u2713" : "Reward in " + secs + " s";
+        return show.canClose ? "You can close this advert" : "Close in " + secs + " s";
+    }
+
+    /// <summary>Raises <paramref name="screen"/> above the strip, putting back any screen raised before.</summary>
+    void Raise(RectTransform? screen)
+    {
+        if (ReferenceEquals(screen, raised)) return;
+        if (raised is not null && IsAlive(raised)) raised.offsetMin = new System.Numerics.Vector2(raised.offsetMin.X, 0f);
+        raised = screen;
+        if (screen is not null) screen.offsetMin = new System.Numerics.Vector2(screen.offsetMin.X, BannerHeight);
+    }
+}

@@ -66,9 +66,9 @@ public class GameApp : Behaviour
         EnterGame();
     }
 
-    static void InitSdk() { }
+    static void InitSdk() => SDKManager.Instance?.InitSdk();
 
-    static void ShowBanner() { }
+    static void ShowBanner() => SDKManager.Instance?.ShowBanner();
 
     void EnterGame()
     {

@@ -6,7 +6,7 @@ using Korvane.Engine;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>The first scene: the loading screen.</summary>
+    /// <summary>The first scene: the loading screen and the advertising manager.</summary>
     public const string FirstScene = "Scenes/Init";
 
     /// <summary>Registers the game's templates, scenes and loaders with the world's content.</summary>
@@ -17,7 +17,11 @@ public static class GameBoot
         BattleContent.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
         ScreensContent.Register(content);
-        world.RegisterScene(FirstScene, static _ => InitLoading.Create());
+        world.RegisterScene(FirstScene, static _ =>
+        {
+            InitLoading.Create();
+            SDKManagerObject.Create();
+        });
     }
 
     /// <summary>Loads the first scene: the loading screen, which brings in the main template "Hall" on its second frame.</summary>

@@ -68,6 +68,7 @@ public class ResultTests : IDisposable
         Assert.True(seen.Count >= 3, "the needle sweeps over several segments");
 
         // No advertising manager: the advert is not watched, nothing more is paid, and the screen moves on.
+        ScreenAdverts.manager = null;
         s.Tap(s.result.btnGetAD!);
         Assert.False(needle.enabled);
         Assert.False(s.result.Visible);

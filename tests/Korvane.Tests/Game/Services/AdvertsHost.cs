@@ -16,7 +16,8 @@ internal sealed class AdvertsHost : IDisposable
     public readonly List<(string name, Dictionary<string, string>? fields)> reports = new();
     public readonly List<(double at, string text)> timedLog = new();
 
-    public AdvertsHost(string? dataDir = null, Action<AdsStyle>? tune = null, bool start = true)
+    /// <param name="setup">Runs on the new manager's object before its first frame.</param>
+    public AdvertsHost(string? dataDir = null, Action<AdsStyle>? tune = null, bool start = true, Action<SDKManager>? setup = null)
     {
         SDKManager.IsEditor = false;
         SDKManager.PlatformProvidesServices = true;
@@ -32,6 +33,7 @@ internal sealed class AdvertsHost : IDisposable
         // The game's event system lives in the main template; this world has only the manager.
         DefaultControls.CreateEventSystem();
         m = SDKManagerObject.Create();
+        setup?.Invoke(m);
         host.Frame();
         if (!start) return;
         m.InitSdk();

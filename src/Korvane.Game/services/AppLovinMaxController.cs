@@ -226,12 +226,16 @@ public partial class AppLovinMaxController : Behaviour
         };
         // The banner sits at the bottom centre on a black strip (see AdvertViews).
         _ = Views;
-        ShowBanner();
+        if (!OwnsRemoveAds()) ShowBanner();
     }
 
+    /// <summary>
+    /// Shows the banner. Before the network has started there is nothing to show, and marking it shown would keep the
+    /// once-a-minute re-show away for good; the start-up of the network shows it instead.
+    /// </summary>
     public void ShowBanner()
     {
-        if (isBannerShowing) return;
+        if (isBannerShowing || !isInitialize) return;
         network.ShowBanner();
         isBannerShowing = true;
     }

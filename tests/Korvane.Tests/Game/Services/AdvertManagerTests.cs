@@ -202,9 +202,11 @@ public class AdvertManagerTests
     }
 
     [Fact]
-    public void A_hidden_banner_stays_hidden_until_shown_and_a_shown_one_is_not_loaded_twice()
+    public void A_banner_asked_for_before_the_network_starts_still_shows_and_a_hidden_one_stays_hidden_until_shown()
     {
         using var a = new AdvertsHost();
+        // Start-up asks a frame after the services start, long before the network is up.
+        a.m.ShowBanner();
         Assert.True(a.host.RunUntil(() => a.network.bannerVisible, 1));
         a.m.HideBanner();
         a.host.Frame();

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Korvane.Tests.Game.Screens;
+
+namespace Korvane.Tests.Game.Services;
+
+/// <summary>The whole game with the live advertising manager and the shipped network settings.</summary>
+public class LiveAdvertsTests
+{
+    static Rect ScreenRect(Component c)
+    {
+        var k = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(k);
+        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
+    }
+
+    static AdvertViews Views => SDKManager.Instance!.GetComponentInChildren<AdvertViews>(true)!;
+
+    static SimulatedAdNetwork Network => SDKManager.Instance!.appLovinController!.network;
+
+    [Fact]
+    public void The_result_screens_multiplier_advert_shows_in_the_window_and_pays_base_times_multiplier_when_watched()
+    {
+        using var s = new ScreensHost();
+        Assert.Same(SDKManager.Instance, ScreenAdverts.manager);
+        Assert.True(s.host.RunUntil(() => SDKManager.Instance!.RewardVideoLoad, 5));
+        s.Start();
+        s.main.Clear();
+        for (int seed = 0; ; seed++)
+        {
+            GameRandom.Seed(seed);
+            if (GameRandom.value > 0.666f) { GameRandom.Seed(seed); break; }
+        }
+        s.ui.GameOver(true);
+        s.style.Win(true);
+        s.host.Frames(20);
+        int gold = s.style.Gold;
+        int baseGold = s.result.curBaseGoldValue;
+        s.Tap(s.result.btnGetAD!);
+        int multiplier = s.result.CSlider!.curV;
+        s.host.Frame();
+        Assert.True(Views.overlay!.activeSelf);
+        Assert.True(s.result.Visible);
+        Assert.True(s.host.RunUntil(() => !s.result.Visible, AdsStyle.Instance.rewardSeconds + 1));
+        Assert.Equal(gold + baseGold * multiplier, s.style.Gold);
+        s.Tap(Views.closeBtn!);
+        Assert.False(Views.overlay.activeSelf);
+    }
+
+    public static TheoryData<string, int, int> Cases() => ScreenChecks.AtWindowSizes(["hall", "hud"]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_banner_strip_covers_no_button_of_the_main_screen(string state, int width, int height)
+    {
+        using var s = new ScreensHost(() =>
+        {
+            World.Current!.screenWidth = width;
+            World.Current.screenHeight = height;
+        });
+        Assert.True(s.host.RunUntil(() => Network.bannerVisible, 5));
+        if (state == "hud") s.Start();
+        s.host.Frame();
+        var strip = ScreenRect(Views.banner!.GetComponent<Image>()!);
+        Assert.Equal(width, strip.width, 0.5f);
+        var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
+        var bannerBody = ScreenRect(Views.bannerBody!);
+        Assert.True(bannerBody.height >= 48 * Views.GetComponent<Canvas>()!.scaleFactor - 0.01f);
+        foreach (var b in buttons.Where(b => b != Views.bannerBody))
+            Assert.False(ScreenRect(b).Overlaps(strip), $"{b.name} lies under the banner in {state}");
+    }
+
+    [Fact]
+    public void The_advert_overlays_buttons_are_large_apart_and_inside_the_window_and_its_labels_fit()
+    {
+        using var font = ScreenChecks.RealFont();
+        using var s = new ScreensHost();
+        Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
+        Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
+        Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
+        var body = ScreenRect(Views.body!);
+        var close = ScreenRect(Views.closeBtn!);
+        var screen = new Rect(0, 0, 1280, 720);
+        foreach (var r in new[] { body, close })
+            Assert.True(screen.Contains(r.min) && screen.Contains(r.max) && r.width >= 48 && r.height >= 48);
+        Assert.False(body.Overlaps(close));
+        foreach (var t in Views.overlay!.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0))
+        {
+            var layout = t.cachedLayout;
+            Assert.False(layout.brokeWords, t.text + " breaks a word");
+            Assert.True(layout.width <= t.rectTransform.rect.width + 0.5f, t.text + " runs out of its box");
+        }
+        // Nothing under the advert can be reached while it shows.
+        s.Tap(Views.closeBtn!);
+        Assert.False(Views.overlay.activeSelf);
+    }
+}

@@ -25,6 +25,7 @@ public class AdvertViews : Behaviour
     public const int SortingOrder = 100;
 
     RectTransform? raised;
+    bool atBottom = true;
 
     public static AdvertViews Create(Transform parent, SimulatedAdNetwork network)
     {
@@ -54,7 +55,20 @@ public class AdvertViews : Behaviour
         }
         bool up = network?.bannerVisible == true;
         banner?.SetActive(up);
-        Raise(up ? (KRMain.Inst?.ui as KRUIRoot)?.transform as RectTransform : null);
+        Raise(up && atBottom ? (KRMain.Inst?.ui as KRUIRoot)?.transform as RectTransform : null);
+    }
+
+    /// <summary>Puts the banner strip at the bottom (a negative value) or that many canvas units below the top.</summary>
+    public void PlaceBanner(float fromTop)
+    {
+        if (banner?.transform is not RectTransform rt) return;
+        atBottom = fromTop < 0f;
+        float y = atBottom ? 0f : 1f;
+        rt.anchorMin = new System.Numerics.Vector2(0, y);
+        rt.anchorMax = new System.Numerics.Vector2(1, y);
+        rt.pivot = new System.Numerics.Vector2(0.5f, y);
+        rt.anchoredPosition = new System.Numerics.Vector2(0, atBottom ? 0f : -fromTop);
+        Refresh();
     }
 
     static string CountdownText(AdShow show)

@@ -7,24 +7,38 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>
 /// The plain game start, then a walk through the screens by mouse: the hall's main screen, the settings panel opened
 /// and closed, a level started with the start button, its HUD, the result of a win and, in a run long enough, the
-/// next level lost with its continue revealed. Fails when a button is missing or a press does not do what it should.
+/// next level lost with its continue revealed. A run of <see cref="AdvertRunFrames"/> or more also watches the won
+/// level's multiplier advert and pictures the banner (<see cref="AdvertSmokeSteps"/>) before it goes on. Fails when a
+/// button is missing or a press does not do what it should.
 /// </summary>
-internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
+internal sealed class StartSmokeScript : SmokeScript
 {
+    public StartSmokeScript(int frames) : base(frames) => adverts = new AdvertSmokeSteps(failures, Shoot);
+
+    /// <summary>The fewest frames a run needs for the advert steps as well as the rest of the walk.</summary>
+    public const int AdvertRunFrames = 1200;
+
+    readonly AdvertSmokeSteps adverts;
+
     // Frames from the hall shot on. Start-up settles in about 22 frames, the camera flies for 30, the result follows
     // the end of a level by one second and a loss shows its continue two seconds later.
     const int HallAt = 30;
     const int PlayAt = HallAt + 20;
     const int HudAt = PlayAt + 40;
     const int ResultAt = HudAt + 66;
-    const int NextAt = ResultAt + 4;
-    const int LoseAt = NextAt + 44;
-    const int FailAt = LoseAt + 66 + 130;
+    const int LoseAfter = 44;
+    const int FailAfter = 66 + 130;
+
+    // With the advert steps the walk goes on from the hall they end in.
+    int nextAt = ResultAt + 4;
+    int LoseAt => nextAt + LoseAfter;
+    int FailAt => LoseAt + FailAfter;
 
     bool Walk => Frames > ResultAt + 2;
-    bool WalkToLoss => Frames > FailAt + 2;
+    bool AdvertWalk => Frames >= AdvertRunFrames;
+    bool WalkToLoss => Frames > ResultAt + 4 + LoseAfter + FailAfter + 2;
 
-    public override int ShotsExpected => WalkToLoss ? 7 : Walk ? 6 : 3;
+    public override int ShotsExpected => (WalkToLoss ? 7 : Walk ? 6 : 3) + (AdvertWalk ? AdvertSmokeSteps.Shots : 0);
 
     public override void BeforeFrame(int frame, World world)
     {
@@ -38,6 +52,25 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
         }
         var ui = KRMain.Inst?.ui as KRUIRoot;
         var result = ui?.result;
+        if (AdvertWalk && frame > ResultAt && !adverts.Done)
+        {
+            if (adverts.Step(world)) nextAt = frame + 4;
+            return;
+        }
+        if (frame == nextAt && WalkToLoss)
+        {
+            if (ui?.tfLevel?.text != "Level 1") failures.Add($"after a win the hall reads \"{ui?.tfLevel?.text}\", not \"Level 1\"");
+            Tap(world, ui?.btnStart, "start");
+        }
+        else if (frame == LoseAt && WalkToLoss)
+        {
+            End(ui, false);
+        }
+        else if (frame == FailAt && WalkToLoss)
+        {
+            if (result?.btnContinue is not { gameObject.activeInHierarchy: true }) failures.Add("a lost level revealed no continue");
+            Shoot("06-fail");
+        }
         switch (frame)
         {
             case HallAt:
@@ -66,24 +99,15 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
                 if (KRMapMgr.Inst?.GetComponentInChildren<KRGuideStep>() is { btn: { } next }) Tap(world, next, "tutorial");
                 break;
             case HudAt:
+                if (AdvertWalk) AdvertSmokeSteps.PrepareWin();
                 End(ui, true);
                 Shoot("04-hud");
                 break;
             case ResultAt:
                 if (result is not { Visible: true }) failures.Add("a won level showed no result screen");
                 Shoot("05-result");
-                if (WalkToLoss) Tap(world, result?.winAD is { activeSelf: true } ? result.btnNext2 : result?.btnNext, "continue");
-                break;
-            case NextAt when WalkToLoss:
-                if (ui?.tfLevel?.text != "Level 1") failures.Add($"after a win the hall reads \"{ui?.tfLevel?.text}\", not \"Level 1\"");
-                Tap(world, ui?.btnStart, "start");
-                break;
-            case LoseAt when WalkToLoss:
-                End(ui, false);
-                break;
-            case FailAt when WalkToLoss:
-                if (result?.btnContinue is not { gameObject.activeInHierarchy: true }) failures.Add("a lost level revealed no continue");
-                Shoot("06-fail");
+                // The advert's reward takes the result screen back to the hall itself.
+                if (WalkToLoss && !AdvertWalk) Tap(world, result?.winAD is { activeSelf: true } ? result.btnNext2 : result?.btnNext, "continue");
                 break;
         }
         if (frame == Frames - 1) Shoot(WalkToLoss ? "07-end" : "06-end");

@@ -88,11 +88,14 @@ public static class HouseAdvertBuilder
         field.raycastTarget = false;
         ScreenStyle.Pin(field, new Vector2(0, 0.5f), new Vector2(36, 0), size);
         var f = field.transform;
-        Shape(f, "meadow", new Vector2(0, -70), new Vector2(400, 300), Meadow, 22);
+        Shape(f, "sun", new Vector2(140, 180), new Vector2(56, 56), Yellow.WithAlpha(0.85f), 28);
+        Shape(f, "cloud", new Vector2(-110, 176), new Vector2(96, 30), Color.White, 15);
+        Shape(f, "cloudTop", new Vector2(-96, 192), new Vector2(48, 30), Color.White, 15);
+        Shape(f, "meadow", new Vector2(0, -50), new Vector2(400, 360), Meadow, 22);
 
-        var tower = new Vector2(-110, -40);
-        var drum = new Vector2(110, -10);
-        var pyramid = new Vector2(10, 130);
+        var tower = new Vector2(-110, -110);
+        var drum = new Vector2(115, -80);
+        var pyramid = new Vector2(0, 60);
         Roadway(f, tower, drum);
         Roadway(f, drum, pyramid);
         Roadway(f, pyramid, tower);
@@ -101,18 +104,18 @@ public static class HouseAdvertBuilder
         Shape(f, "tower", tower + new Vector2(0, 30), new Vector2(70, 110), Blue, 10);
         Shape(f, "pole", tower + new Vector2(28, 110), new Vector2(6, 56), ScreenStyle.Ink, 2);
         Shape(f, "flag", tower + new Vector2(50, 124), new Vector2(40, 26), Blue, 4);
-        // A rival's drum, rounded all round.
-        Shape(f, "drum", drum + new Vector2(0, 20), new Vector2(90, 80), Green, 40);
-        Shape(f, "drumTop", drum + new Vector2(0, 58), new Vector2(90, 22), Green.WithAlpha(0.7f), 11);
+        // A rival's drum: a rounded side under a lighter top.
+        Shape(f, "drum", drum + new Vector2(0, 16), new Vector2(96, 76), Green, 20);
+        Shape(f, "drumTop", drum + new Vector2(0, 54), new Vector2(96, 28), Color.FromHex("#2FBF94"), 14);
         // A rival's pyramid: a square turned on its corner, the lower half hidden in its base.
-        Shape(f, "pyramid", pyramid + new Vector2(0, 26), new Vector2(70, 70), Red, 6).transform.localRotation =
+        Shape(f, "pyramid", pyramid + new Vector2(0, 30), new Vector2(70, 70), Red, 6).transform.localRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         Shape(f, "pyramidBase", pyramid + new Vector2(0, 4), new Vector2(104, 40), Red, 8);
 
         // Counts over the buildings, as in play.
         Badge(f, tower + new Vector2(0, 30), "24");
-        Badge(f, drum + new Vector2(0, 20), "9");
-        Badge(f, pyramid + new Vector2(0, 8), "13");
+        Badge(f, drum + new Vector2(0, 12), "9");
+        Badge(f, pyramid + new Vector2(0, 4), "13");
 
         // Cars on their way.
         Car(f, Vector2.Lerp(tower, drum, 0.45f), Blue);

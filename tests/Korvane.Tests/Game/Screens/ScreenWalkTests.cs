@@ -5,10 +5,12 @@ namespace Korvane.Tests.Game.Screens;
 
 public class ScreenWalkTests
 {
-    // The start smoke's walk by mouse, headless: settings open and close, a level is started, won, continued, lost.
+    // The start smoke's walk by mouse, headless: settings open and close, a level is started, won, continued (or its
+    // multiplier advert watched), lost.
     [Theory]
     [InlineData(180, 6)]
     [InlineData(440, 7)]
+    [InlineData(StartSmokeScript.AdvertRunFrames, 9)]
     public void The_start_smoke_walks_the_screens_by_mouse_without_a_fault(int frames, int shots)
     {
         using var s = new ShellHost().Boot();

@@ -20,22 +20,29 @@ public static class SDKBuyPanelBuilder
     {
         var canvas = DefaultControls.CreateCanvas("PurchaseUI", SortingOrder, parent);
         var rt = canvas.rectTransform;
-        // Hidden before the panel goes on, so its first enable is its first showing.
-        rt.gameObject.SetActive(false);
-        var p = rt.gameObject.AddComponent<SDKBuyPanel>();
-        p.purchaser = purchaser;
+        // Built while active, since the widget helpers style only what is active.
         ScreenStyle.Backdrop(rt);
         var card = ScreenStyle.CardPanel(rt, "panel", CardSize).rectTransform;
 
         var title = ScreenStyle.Label(card, "title", "Store", 40, ScreenStyle.Ink, bold: true);
         ScreenStyle.Pin(title, Top, new Vector2(0, -24), new Vector2(400, 60));
-        p.btnQuit = ScreenStyle.RoundButton(card, "btnQuit", "\u2715", 56);
-        ScreenStyle.Pin(p.btnQuit, TopRight, new Vector2(-20, -20), new Vector2(56, 56));
+        var quit = ScreenStyle.RoundButton(card, "btnQuit", "\u2715", 56);
+        if (quit.image is { } quitBg) quitBg.color = DefaultControls.fieldColor;
+        ScreenStyle.Pin(quit, TopRight, new Vector2(-20, -20), new Vector2(56, 56));
 
         var listings = StoreStyle.Instance;
-        p.btnRemoveADs = Tile(card, "btnRemoveADs", -270, Listing(listings, purchaser, 0, "Remove Ads", "No more interstitials or banners"));
-        p.btnDailyCoins = Tile(card, "btnDailyCoins", 0, Listing(listings, purchaser, 1, "Daily Coins", "2000 coins every day"));
-        p.btnAllItem = Tile(card, "btnAllItem", 270, Listing(listings, purchaser, 2, "All Items", "No ads and daily coins"));
+        var removeAds = Tile(card, "btnRemoveADs", -270, Listing(listings, purchaser, 0, "Remove Ads", "No more interstitials or banners"));
+        var dailyCoins = Tile(card, "btnDailyCoins", 0, Listing(listings, purchaser, 1, "Daily Coins", "2000 coins every day"));
+        var allItem = Tile(card, "btnAllItem", 270, Listing(listings, purchaser, 2, "All Items", "No ads and daily coins"));
+
+        // Hidden before the panel goes on, so its first enable is its first showing, with its buttons set.
+        rt.gameObject.SetActive(false);
+        var p = rt.gameObject.AddComponent<SDKBuyPanel>();
+        p.purchaser = purchaser;
+        p.btnQuit = quit;
+        p.btnRemoveADs = removeAds;
+        p.btnDailyCoins = dailyCoins;
+        p.btnAllItem = allItem;
         return p;
     }
 

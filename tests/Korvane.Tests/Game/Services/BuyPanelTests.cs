@@ -89,6 +89,9 @@ public class BuyPanelTests
                 var r = ScreenRect(b);
                 Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen");
                 Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height}");
+                // A label in its button's own colour cannot be read.
+                foreach (var label in b.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0 && t.transform.parent == b.transform))
+                    Assert.NotEqual(b.image!.color, label.color);
             }
             for (int i = 0; i < targets.Count; i++)
                 for (int j = i + 1; j < targets.Count; j++)

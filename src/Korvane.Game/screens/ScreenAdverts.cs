@@ -1,6 +1,7 @@
 /// <summary>
-/// The screens' door to the advertising manager. No manager runs on this platform, so <see cref="manager"/> stays
-/// null: interstitials and the rating prompt are skipped, and a rewarded request answers "not watched" at once.
+/// The screens' door to the advertising manager. The live manager of the start-up scene puts itself in
+/// <see cref="manager"/> when it is created; without one, interstitials and the rating prompt are skipped and a
+/// rewarded request answers "not watched" at once.
 /// </summary>
 public static class ScreenAdverts
 {

@@ -217,6 +217,34 @@ public class AdvertManagerTests
         Assert.True(a.Views.banner.activeSelf);
     }
 
+    static void OwnRemoveAds(SDKManager m) => PlayerPrefs.SetInt(Purchaser.OwnedKeyPrefix + m.purchaser!.products[0], 1);
+
+    [Fact]
+    public void Remove_ads_refuses_interstitials_without_a_record_shows_no_banner_and_keeps_rewarded_videos()
+    {
+        using var a = new AdvertsHost(setup: OwnRemoveAds);
+        a.m.ShowBanner();
+        a.Loaded();
+        a.host.RunSeconds(1);
+        Assert.False(a.network.bannerVisible || a.ads.isBannerShowing);
+        Assert.False(a.m.ShowInterstitial("GameResult"));
+        Assert.Empty(a.reports);
+        Assert.False(a.m.InterstitialReady);
+        Assert.True(a.WatchReward());
+    }
+
+    [Fact]
+    public void A_banner_that_failed_to_load_is_not_shown_again_once_remove_ads_is_owned()
+    {
+        using var a = new AdvertsHost(tune: s => s.failBanner = true);
+        a.host.RunSeconds(1);
+        Assert.False(a.ads.isBannerShowing);
+        AdsStyle.Instance.failBanner = false;
+        OwnRemoveAds(a.m);
+        a.host.RunSeconds(125);
+        Assert.False(a.ads.isBannerShowing || a.network.bannerVisible);
+    }
+
     [Fact]
     public void Before_the_network_has_started_both_kinds_are_refused()
     {

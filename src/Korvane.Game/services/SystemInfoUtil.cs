@@ -32,10 +32,13 @@ public static partial class SystemInfoUtil
 
     public static string GetDevice() => deviceModel + "_" + deviceUniqueIdentifier;
 
-    /// <summary>The machine's product name where the system tells it, else the operating system's.</summary>
-    public static string deviceModel
+    static string? model;
+
+    /// <summary>The machine's product name where the system tells it, else the operating system's; read once.</summary>
+    public static string deviceModel => model ??= ReadModel();
+
+    static string ReadModel()
     {
-        get
         {
             try
             {

@@ -44,7 +44,13 @@ public partial class QuillonSDK : Behaviour
 
     protected override void Awake()
     {
-        if (!IsAlive(_Inst)) _Inst = this;
+        if (!IsAlive(_Inst))
+        {
+            _Inst = this;
+            // A new bridge has not opened the library yet, whatever an earlier one did.
+            GameAnalytics = AnalyticsHWSdk = player = null;
+            currentActivity = null;
+        }
         // The collector poster must be live before the first event is forwarded to it.
         TesselSDK.Attach(gameObject);
     }

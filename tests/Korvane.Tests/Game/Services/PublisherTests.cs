@@ -104,18 +104,19 @@ public class PublisherTests : IDisposable
     [Fact]
     public void Events_are_posted_to_the_collector_without_holding_up_a_frame()
     {
-        using var slow = new LoopbackCollector(_ => { Thread.Sleep(300); return new LoopbackCollector.Answer(200, "ok"u8.ToArray()); });
-        SDKStyle.collectorForRun = slow.BaseUrl;
+        using var answerNow = new ManualResetEventSlim();
+        using var held = new LoopbackCollector(_ => { answerNow.Wait(TimeSpan.FromSeconds(10)); return new LoopbackCollector.Answer(200, "ok"u8.ToArray()); });
+        SDKStyle.collectorForRun = held.BaseUrl;
         QuillonSDK.Inst.Init();
-        var started = DateTime.UtcNow;
-        w.host.Frame();
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromMilliseconds(250));
-        Assert.True(w.Await(() => slow.Received.Count == 1));
-        var got = slow.Received[0];
+        // Frames go on while the collector sits on its answer.
+        Assert.True(w.Await(() => held.Received.Count == 1));
+        Assert.False(answerNow.IsSet);
+        var got = held.Received[0];
         Assert.Equal(("POST", "/api/data"), (got.method, got.path));
         Assert.Equal(w.bodies[0], got.body);
+        answerNow.Set();
         // The collector's address is a setting: no log line names it.
-        Assert.DoesNotContain(w.log.Lines, l => l.text.Contains(slow.Port.ToString(), StringComparison.Ordinal));
+        Assert.DoesNotContain(w.log.Lines, l => l.text.Contains(held.Port.ToString(), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public class WWWHttpData
 
     public bool IsTimeOut() => TimeOut <= 0;
 
+    static long NowMs => (long)(Time.realtimeSinceStartupAsDouble * 1000);
+
     public void Update()
     {
         if (IsDispose) return;
@@ -71,7 +73,7 @@ public class WWWHttpData
         if (mWWW is null)
         {
             Log.Info("WWW:【" + ping.finalUrl + "】:" + ping.dnsIp + "     " + SystemInfoUtil.GetIPDns2() + "\n" + json);
-            tempTime = Environment.TickCount64;
+            tempTime = NowMs;
             try
             {
                 CreatWWW(ping.finalUrl);
@@ -124,7 +126,7 @@ public class WWWHttpData
         }
         else
         {
-            time = Environment.TickCount64 - tempTime;
+            time = NowMs - tempTime;
             Log.Info("【return:" + time.ToString(CultureInfo.InvariantCulture) + "】:\n" + Message);
         }
         End();

@@ -11,7 +11,7 @@ namespace Korvane.Desktop.Hosting;
 /// level's multiplier advert and pictures the banner (<see cref="AdvertSmokeSteps"/>) before it goes on. Fails when a
 /// button is missing or a press does not do what it should.
 /// </summary>
-internal sealed class StartSmokeScript : SmokeScript
+internal sealed class StartSmokeScript : SmokeScript, IDisposable
 {
     public StartSmokeScript(int frames) : base(frames) => adverts = new AdvertSmokeSteps(failures, Shoot);
 
@@ -19,6 +19,7 @@ internal sealed class StartSmokeScript : SmokeScript
     public const int AdvertRunFrames = 1200;
 
     readonly AdvertSmokeSteps adverts;
+    readonly CollectorSmoke collector = new();
 
     // Frames from the hall shot on. Start-up settles in about 22 frames, the camera flies for 30, the result follows
     // the end of a level by one second and a loss shows its continue two seconds later.
@@ -74,6 +75,7 @@ internal sealed class StartSmokeScript : SmokeScript
         switch (frame)
         {
             case HallAt:
+                collector.AfterStartUp();
                 Shoot("02-hall");
                 Tap(world, ui?.btnOpenSetting, "settings");
                 break;
@@ -110,8 +112,14 @@ internal sealed class StartSmokeScript : SmokeScript
                 if (WalkToLoss && !AdvertWalk) Tap(world, result?.winAD is { activeSelf: true } ? result.btnNext2 : result?.btnNext, "continue");
                 break;
         }
-        if (frame == Frames - 1) Shoot(WalkToLoss ? "07-end" : "06-end");
+        if (frame == Frames - 1)
+        {
+            Shoot(WalkToLoss ? "07-end" : "06-end");
+            collector.Check(failures);
+        }
     }
+
+    public void Dispose() => collector.Dispose();
 
     void End(KRUIRoot? ui, bool win)
     {

@@ -1,5 +1,9 @@
 /// <summary>The publisher's analytics and the game-analytics service, started between attribution and purchases.</summary>
 public partial class SDKManager
 {
-    static void StartPublisherServices() { }
+    static void StartPublisherServices()
+    {
+        QuillonSDK.Inst.Init();
+        GameAnalyticsSdk.Initialize();
+    }
 }

@@ -50,7 +50,11 @@ public class AdvertViews : Behaviour
         if (show is not null)
         {
             closeBtn?.gameObject.SetActive(show.canClose);
-            if (countdown is not null) countdown.text = CountdownText(show);
+            if (countdown is not null && CountdownKey(show) != shownKey)
+            {
+                shownKey = CountdownKey(show);
+                countdown.text = CountdownText(show);
+            }
             if (progress is not null) progress.fillAmount = show.length <= 0f ? 1f : Math.Clamp(show.elapsed / show.length, 0f, 1f);
         }
         bool up = network?.bannerVisible == true;
@@ -70,6 +74,12 @@ public class AdvertViews : Behaviour
         rt.anchoredPosition = new System.Numerics.Vector2(0, atBottom ? 0f : -fromTop);
         Refresh();
     }
+
+    // The countdown's text changes once a second; it is rebuilt only then, not every frame.
+    int shownKey = int.MinValue;
+
+    static int CountdownKey(AdShow show) =>
+        (int)MathF.Ceiling(show.secondsLeft) * 4 + (show.kind == AdKind.Rewarded ? 2 : 0) + ((show.kind == AdKind.Rewarded ? show.rewardGranted : show.canClose) ? 1 : 0);
 
     static string CountdownText(AdShow show)
     {

@@ -264,6 +264,9 @@ public class AdvertManagerTests
         SDKManager.IsEditor = editor;
         a.m.InitSdk();
         SDKManager.IsEditor = false;
+        // Off the store channel only the identifier is set; in the editor not even that.
+        Assert.Equal(editor ? "" : SystemInfoUtil.deviceUniqueIdentifier, SDKManager.ADID);
+        Assert.NotEqual("", SystemInfoUtil.deviceUniqueIdentifier);
         a.host.RunSeconds(1);
         Assert.DoesNotContain("facebook init sdk", a.log.Lines.Select(l => l.text));
         Assert.False(a.ads.isInitialize);

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using static KRBuild;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>
+/// The whole loop by mouse from a fresh start: the main screen, the first level through its tutorial to a real win
+/// (roads dragged and cut as a player would), the result, the main screen one level on, the shop and the settings.
+/// A screenshot of each screen. Fails when a button is missing, a press does nothing or the level is not won in time.
+/// </summary>
+internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
+{
+    const int DragFrames = 24;
+    const int HoldFrames = 4;
+    const int SwipeFrames = 14;
+    /// <summary>Game seconds the first level may take once the tutorial is done.</summary>
+    const float WinSeconds = 60;
+    /// <summary>Game seconds a press may take to show its effect.</summary>
+    const float PressSeconds = 1;
+
+    public override int ShotsExpected => 15;
+
+    static KRUIRoot? Ui => KRMain.Inst?.ui as KRUIRoot;
+    static KRMain Main => KRMain.Inst!;
+    static KRMapMgr Map => KRMapMgr.Inst!;
+
+    protected override IEnumerable<Wait> Steps()
+    {
+        Shoot("00-loading");
+        doing = "starting up";
+        yield return Until(() => InitLoading.Inst is null or { gameObject.activeSelf: false } && Ui?.btnStart is { gameObject.activeInHierarchy: true },
+            5, "start-up never reached the main screen");
+        // The camera and the fonts settle for a few frames.
+        yield return Pass(10);
+        var ui = Ui!;
+        Require(ui.tfLevel?.text == "Level 0", $"a new player's main screen reads \"{ui.tfLevel?.text}\", not \"Level 0\"");
+        Shoot("01-main");
+
+        foreach (var w in PlayFirstLevel(ui)) yield return w;
+
+        var result = ui.result!;
+        Require(result.winBox is { activeSelf: true } || result.winAD is { activeSelf: true }, "the level ended in a loss");
+        Shoot("09-result");
+        foreach (var w in AtResult(result)) yield return w;
+        if (result.Visible)
+        {
+            doing = "leaving the result";
+            Tap(result.winAD is { activeSelf: true } ? result.btnNext2 : result.btnNext, "continue");
+            yield return Until(() => !result.Visible && ui.waitBox is { activeSelf: true }, PressSeconds, "the continue button did not bring back the main screen");
+        }
+        // The camera flies back to the hall.
+        yield return Pass(40);
+        Require(ui.tfLevel?.text == "Level 1", $"after a win the main screen reads \"{ui.tfLevel?.text}\", not \"Level 1\"");
+        Shoot("10-main-next");
+
+        foreach (var w in VisitShop(ui)) yield return w;
+        foreach (var w in VisitSettings(ui)) yield return w;
+        yield return Pass(2);
+        Shoot("14-main-end");
+    }
+
+    /// <summary>
+    /// Steps on the result screen of the won level, before its continue is pressed; the run presses continue itself
+    /// only while the result is still up afterwards.
+    /// </summary>
+    IEnumerable<Wait> AtResult(KRResult result)
+    {
+        doing = "on the result screen";
+        yield return Pass(2);
+    }
+
+    IEnumerable<Wait> PlayFirstLevel(KRUIRoot ui)
+    {
+        doing = "starting the level";
+        Tap(ui.btnStart, "start");
+        yield return Until(() => Main.isPlaying && ui.playBox is { activeSelf: true }, PressSeconds, "the start button started no level");
+        yield return Until(Arrived, 3, "the camera never arrived at the level");
+
+        doing = "in the tutorial";
+        var guide = Map.GetComponentInChildren<KRGuide>();
+        Require(guide is not null, "the first level has no tutorial");
+        var g = guide!;
+        yield return Until(() => g.step1 is { gameObject.activeInHierarchy: true }, PressSeconds, "the tutorial's first panel did not open");
+        yield return Pass(4);
+        Require(Main.isPause, "the battle runs on under the tutorial's first panel");
+        Shoot("02-tutorial-1");
+        Tap(g.step1!.btn, "tutorial");
+        yield return Until(() => !g.step1.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's button left its panel open");
+        yield return Pass(10);
+        Shoot("03-hint");
+
+        // As the first panel says: from the player's building to the grey one.
+        var home = g.from ?? Map.builds.Find(b => b.camp == eCamp.Main);
+        var grey = g.to ?? Map.builds.Find(b => b.camp == eCamp.None);
+        Require(home is not null && grey is not null, "the tutorial names no buildings to link");
+        foreach (var w in Drag(home!, grey!, "04-drag")) yield return w;
+        Require(home!.isLink(grey!), $"the drag from {home.name} to {grey!.name} laid no road");
+
+        doing = "taking the grey building";
+        yield return Until(() => g.step2 is { gameObject.activeInHierarchy: true }, 30, "taking a second building opened no tutorial panel");
+        yield return Pass(4);
+        Shoot("05-tutorial-2");
+        Tap(g.step2!.btn, "tutorial");
+        yield return Until(() => g.step3 is { gameObject.activeInHierarchy: true }, PressSeconds, "the second tutorial panel led to no third");
+        yield return Pass(4);
+        Require(Main.isPause, "the battle runs on under the tutorial's last panel");
+        Shoot("06-tutorial-3");
+        Tap(g.step3!.btn, "tutorial");
+        yield return Until(() => !g.step3.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's last button left its panel open");
+
+        // The last panel teaches cutting, over the hinted road.
+        doing = "cutting a road";
+        foreach (var w in Swipe(home, grey, "07-cut")) yield return w;
+        Require(!home.isLink(grey), $"the swipe across the road from {home.name} to {grey.name} did not cut it");
+
+        doing = "playing to a win";
+        int until = frame + (int)(WinSeconds * 60);
+        bool shot = false;
+        while (!ui.result!.Visible)
+        {
+            Require(frame < until, $"the first level was not won within {WinSeconds} s of play");
+            if (Main.isPlaying && Choose(out var a, out var b))
+            {
+                foreach (var w in Drag(a, b, null)) yield return w;
+                if (!shot)
+                {
+                    yield return Pass(90);
+                    Shoot("08-play");
+                    shot = true;
+                }
+            }
+            yield return Pass(30);
+        }
+        if (!shot) Require(false, "the level ended before any road was laid after the tutorial");
+    }
+
+    IEnumerable<Wait> VisitShop(KRUIRoot ui)
+    {
+        doing = "in the shop";
+        Tap(ui.btnOpenShop, "shop");
+        var shop = ui.shopUI as KRShopUI;
+        yield return Until(() => shop is { Visible: true }, PressSeconds, "the shop button opened no shop");
+        yield return Pass(4);
+        Shoot("11-shop");
+        var tabs = shop!.tabList?.listItem;
+        Require(tabs is { Count: >= 3 }, "the shop shows fewer than three tabs");
+        Tap(tabs![2], "maps tab");
+        yield return Until(() => shop.tabList!.CurIndex == 2 && shop.dbList.Count > 0 && shop.dbList.TrueForAll(d => d.itemType == eItemType.Map),
+            PressSeconds, "the maps tab did not fill the grid with maps");
+        yield return Pass(4);
+        Shoot("12-shop-maps");
+        Tap(shop.Close_btn, "shop close");
+        yield return Until(() => !shop.Visible && ui.waitBox is { activeSelf: true }, PressSeconds, "closing the shop did not bring back the main screen");
+    }
+
+    IEnumerable<Wait> VisitSettings(KRUIRoot ui)
+    {
+        doing = "in the settings";
+        var setting = ui.setting;
+        Tap(ui.btnOpenSetting, "settings");
+        yield return Until(() => setting is { Visible: true }, PressSeconds, "the settings button did not open the settings panel");
+        // Haptics off for the picture, so it shows a switch in each state; switched back before closing.
+        Tap(setting!.btnVibrate, "vibration");
+        yield return Until(() => !DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics off");
+        yield return Pass(4);
+        Shoot("13-settings");
+        Tap(setting.btnVibrate, "vibration");
+        yield return Until(() => DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics back on");
+        Tap(setting.Close_btn, "settings close");
+        yield return Until(() => !setting.Visible, PressSeconds, "the close button left the settings panel open");
+    }
+
+    /// <summary>Presses on <paramref name="a"/>, drags to <paramref name="b"/>, holds so the preview shows, lets go.</summary>
+    IEnumerable<Wait> Drag(KRBuild a, KRBuild b, string? shot)
+    {
+        var cam = Main.mCamera!;
+        Vector2 from = SmokePointer.ScreenOf(cam, a.pos), to = SmokePointer.ScreenOf(cam, b.pos);
+        world.input.PointerDown(from);
+        for (int t = 1; t <= DragFrames; t++)
+        {
+            yield return Pass(1);
+            world.input.PointerMove(Vector2.Lerp(from, to, t / (float)DragFrames));
+        }
+        yield return Pass(HoldFrames);
+        if (shot is not null) Shoot(shot);
+        world.input.PointerUp(to);
+        yield return Pass(2);
+    }
+
+    /// <summary>Swipes across the road from <paramref name="a"/> to <paramref name="b"/> on open ground.</summary>
+    IEnumerable<Wait> Swipe(KRBuild a, KRBuild b, string shot)
+    {
+        Require(SmokePointer.SwipeAcross(Main.mCamera!, a.pos, b.pos, out var from, out var to), $"no open ground to swipe across the road from {a.name} to {b.name}");
+        world.input.PointerDown(from);
+        for (int t = 1; t <= SwipeFrames; t++)
+        {
+            yield return Pass(1);
+            world.input.PointerMove(Vector2.Lerp(from, to, t / (float)SwipeFrames));
+            if (t == SwipeFrames * 2 / 3) Shoot(shot);
+        }
+        yield return Pass(1);
+        world.input.PointerUp(to);
+        yield return Pass(2);
+    }
+
+    static bool Arrived() =>
+        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
+
+    /// <summary>
+    /// A road a player would lay next: from an own building with a free slot to one it may reach and has no road to,
+    /// a rival or neutral one first, else an own one that passes its cars on.
+    /// </summary>
+    static bool Choose(out KRBuild from, out KRBuild to)
+    {
+        from = to = null!;
+        var builds = Map.builds;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var a in builds)
+            {
+                if (a.camp != eCamp.Main || !a.canExport) continue;
+                foreach (int id in a.CanLines)
+                {
+                    if (id < 0 || id >= builds.Count) continue;
+                    var b = builds[id];
+                    bool mine = b.camp == eCamp.Main;
+                    if (a.isLink(b) || (pass == 0 ? mine : !mine || b.lines.Count == 0 || b.isLink(a))) continue;
+                    from = a;
+                    to = b;
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}

@@ -36,13 +36,13 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         yield return Pass(10);
         var ui = Ui!;
         Require(ui.tfLevel?.text == "Level 0", $"a new player's main screen reads \"{ui.tfLevel?.text}\", not \"Level 0\"");
-        Shoot("01-main");
+        yield return Picture("01-main");
 
         foreach (var w in PlayFirstLevel(ui)) yield return w;
 
         var result = ui.result!;
         Require(result.winBox is { activeSelf: true } || result.winAD is { activeSelf: true }, "the level ended in a loss");
-        Shoot("09-result");
+        yield return Picture("09-result");
         foreach (var w in AtResult(result)) yield return w;
         if (result.Visible)
         {
@@ -53,12 +53,12 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         // The camera flies back to the hall.
         yield return Pass(40);
         Require(ui.tfLevel?.text == "Level 1", $"after a win the main screen reads \"{ui.tfLevel?.text}\", not \"Level 1\"");
-        Shoot("10-main-next");
+        yield return Picture("10-main-next");
 
         foreach (var w in VisitShop(ui)) yield return w;
         foreach (var w in VisitSettings(ui)) yield return w;
         yield return Pass(2);
-        Shoot("14-main-end");
+        yield return Picture("14-main-end");
     }
 
     /// <summary>
@@ -85,11 +85,11 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         yield return Until(() => g.step1 is { gameObject.activeInHierarchy: true }, PressSeconds, "the tutorial's first panel did not open");
         yield return Pass(4);
         Require(Main.isPause, "the battle runs on under the tutorial's first panel");
-        Shoot("02-tutorial-1");
+        yield return Picture("02-tutorial-1");
         Tap(g.step1!.btn, "tutorial");
         yield return Until(() => !g.step1.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's button left its panel open");
         yield return Pass(10);
-        Shoot("03-hint");
+        yield return Picture("03-hint");
 
         // As the first panel says: from the player's building to the grey one.
         var home = g.from ?? Map.builds.Find(b => b.camp == eCamp.Main);
@@ -101,12 +101,12 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         doing = "taking the grey building";
         yield return Until(() => g.step2 is { gameObject.activeInHierarchy: true }, 30, "taking a second building opened no tutorial panel");
         yield return Pass(4);
-        Shoot("05-tutorial-2");
+        yield return Picture("05-tutorial-2");
         Tap(g.step2!.btn, "tutorial");
         yield return Until(() => g.step3 is { gameObject.activeInHierarchy: true }, PressSeconds, "the second tutorial panel led to no third");
         yield return Pass(4);
         Require(Main.isPause, "the battle runs on under the tutorial's last panel");
-        Shoot("06-tutorial-3");
+        yield return Picture("06-tutorial-3");
         Tap(g.step3!.btn, "tutorial");
         yield return Until(() => !g.step3.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's last button left its panel open");
 
@@ -127,7 +127,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
                 if (!shot)
                 {
                     yield return Pass(90);
-                    Shoot("08-play");
+                    yield return Picture("08-play");
                     shot = true;
                 }
             }
@@ -143,14 +143,14 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         var shop = ui.shopUI as KRShopUI;
         yield return Until(() => shop is { Visible: true }, PressSeconds, "the shop button opened no shop");
         yield return Pass(4);
-        Shoot("11-shop");
+        yield return Picture("11-shop");
         var tabs = shop!.tabList?.listItem;
         Require(tabs is { Count: >= 3 }, "the shop shows fewer than three tabs");
         Tap(tabs![2], "maps tab");
         yield return Until(() => shop.tabList!.CurIndex == 2 && shop.dbList.Count > 0 && shop.dbList.TrueForAll(d => d.itemType == eItemType.Map),
             PressSeconds, "the maps tab did not fill the grid with maps");
         yield return Pass(4);
-        Shoot("12-shop-maps");
+        yield return Picture("12-shop-maps");
         Tap(shop.Close_btn, "shop close");
         yield return Until(() => !shop.Visible && ui.waitBox is { activeSelf: true }, PressSeconds, "closing the shop did not bring back the main screen");
     }
@@ -165,7 +165,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         Tap(setting!.btnVibrate, "vibration");
         yield return Until(() => !DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics off");
         yield return Pass(4);
-        Shoot("13-settings");
+        yield return Picture("13-settings");
         Tap(setting.btnVibrate, "vibration");
         yield return Until(() => DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics back on");
         Tap(setting.Close_btn, "settings close");
@@ -184,7 +184,8 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
             world.input.PointerMove(Vector2.Lerp(from, to, t / (float)DragFrames));
         }
         yield return Pass(HoldFrames);
-        if (shot is not null) Shoot(shot);
+        // The preview has reached the target and shows whether letting go lays the road.
+        if (shot is not null) yield return Picture(shot);
         world.input.PointerUp(to);
         yield return Pass(2);
     }
@@ -198,7 +199,8 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         {
             yield return Pass(1);
             world.input.PointerMove(Vector2.Lerp(from, to, t / (float)SwipeFrames));
-            if (t == SwipeFrames * 2 / 3) Shoot(shot);
+            // Just short of the road, so the picture shows both the trail and what it is about to cut.
+            if (t == SwipeFrames * 2 / 5) Shoot(shot);
         }
         yield return Pass(1);
         world.input.PointerUp(to);

@@ -86,6 +86,13 @@ internal abstract class SequenceSmokeScript : SmokeScript
     /// <summary>Goes on after <paramref name="n"/> frames have run.</summary>
     protected static Wait Pass(int n) => new() { minFrames = n, maxFrames = n };
 
+    /// <summary>Pictures the next frame and goes on after it, so a press queued next is not in the picture.</summary>
+    protected Wait Picture(string name)
+    {
+        Shoot(name);
+        return Pass(1);
+    }
+
     /// <summary>Goes on once <paramref name="condition"/> holds; fails with <paramref name="failure"/> after <paramref name="seconds"/> of play.</summary>
     protected static Wait Until(Func<bool> condition, float seconds, string failure) =>
         new() { until = condition, maxFrames = (int)MathF.Ceiling(seconds * 60), failure = failure };

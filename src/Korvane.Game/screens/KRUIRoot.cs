@@ -190,6 +190,8 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
             if (shopUI is not null)
             {
                 waitBox?.SetActive(false);
+                // The shop shows the balance itself; the hall's would peek out from behind its card.
+                goldBox?.SetActive(false);
                 shopUI.Show();
             }
         }

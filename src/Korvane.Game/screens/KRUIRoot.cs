@@ -3,7 +3,6 @@ using System.Numerics;
 using highlight;
 using Korvane.Engine;
 using Korvane.Engine.UI;
-using Color = Korvane.Engine.Color;
 
 /// <summary>
 /// The main screen and battle HUD. Between levels: the start and settings buttons and the coin balance; during a
@@ -39,10 +38,14 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public RectTransform? levelWaitSpot;
     public RectTransform? levelPlaySpot;
 
+    /// <summary>
+    /// Opens the purchaser's panel, which calls the given action when it closes; null while the game sells nothing,
+    /// and then the purchase button leaves the hall as it is.
+    /// </summary>
+    public static Action<Action>? openPurchasePanel;
+
     /// <summary>Whether the device can reach the network; the purchase button greys without it.</summary>
     public static Func<bool> reachable = static () => true;
-
-    static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
     bool started;
     AcHandler? goldHandler;
@@ -199,6 +202,14 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         {
             setting?.Show();
         }
+        else if (btn == btnADBuy)
+        {
+            if (openPurchasePanel is { } open)
+            {
+                waitBox?.SetActive(false);
+                open(BackHall);
+            }
+        }
         else if (btn == btnStop)
         {
             Clear();
@@ -218,6 +229,6 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         bool on = reachable();
         if (btnADBuy.interactable == on) return;
         btnADBuy.interactable = on;
-        if (btnADBuy.targetGraphic is { } g) g.color = on ? Color.White : Grey;
+        KRPool.Inst?.SetUIGray(btnADBuy.targetGraphic, !on);
     }
 }

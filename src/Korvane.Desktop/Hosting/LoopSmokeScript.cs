@@ -20,7 +20,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
     /// <summary>Game seconds a press may take to show its effect.</summary>
     const float PressSeconds = 1;
 
-    public override int ShotsExpected => 15;
+    public override int ShotsExpected => 16;
 
     static KRUIRoot? Ui => KRMain.Inst?.ui as KRUIRoot;
     static KRMain Main => KRMain.Inst!;
@@ -42,7 +42,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
 
         var result = ui.result!;
         Require(result.winBox is { activeSelf: true } || result.winAD is { activeSelf: true }, "the level ended in a loss");
-        yield return Picture("09-result");
+        yield return Picture("10-result");
         foreach (var w in AtResult(result)) yield return w;
         if (result.Visible)
         {
@@ -53,12 +53,12 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         // The camera flies back to the hall.
         yield return Pass(40);
         Require(ui.tfLevel?.text == "Level 1", $"after a win the main screen reads \"{ui.tfLevel?.text}\", not \"Level 1\"");
-        yield return Picture("10-main-next");
+        yield return Picture("11-main-next");
 
         foreach (var w in VisitShop(ui)) yield return w;
         foreach (var w in VisitSettings(ui)) yield return w;
         yield return Pass(2);
-        yield return Picture("14-main-end");
+        yield return Picture("15-main-end");
     }
 
     /// <summary>
@@ -115,6 +115,8 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         foreach (var w in Swipe(home, grey, "07-cut")) yield return w;
         Require(!home.isLink(grey), $"the swipe across the road from {home.name} to {grey.name} did not cut it");
 
+        foreach (var w in SpendItem(ui)) yield return w;
+
         doing = "playing to a win";
         int until = frame + (int)(WinSeconds * 60);
         bool shot = false;
@@ -127,13 +129,38 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
                 if (!shot)
                 {
                     yield return Pass(90);
-                    yield return Picture("08-play");
+                    yield return Picture("09-play");
                     shot = true;
                 }
             }
             yield return Pass(30);
         }
         if (!shot) Require(false, "the level ended before any road was laid after the tutorial");
+    }
+
+    /// <summary>
+    /// Arms the freeze from the HUD, pictures the buildings it may be spent on and spends it on a rival; a freeze, since
+    /// a sabotage would take the first level's weak rival at once and leave nothing to play.
+    /// </summary>
+    IEnumerable<Wait> SpendItem(KRUIRoot ui)
+    {
+        doing = "spending a battle item";
+        var button = ui.items.Find(i => i.data?.buff == "frozen");
+        Require(button?.data is { num: > 0 }, "the HUD has no freeze to spend");
+        var item = button!.data!;
+        int held = item.num;
+        Tap(button.btn, "freeze");
+        yield return Until(() => Main.curItem == item, PressSeconds, "the freeze button armed nothing");
+        var rival = Map.builds.Find(b => b.isAI);
+        Require(rival is not null, "no rival building to freeze");
+        Require(rival!.itemMark is { activeSelf: true }, "the armed freeze marks no rival building");
+        yield return Pass(4);
+        yield return Picture("08-item");
+        var at = SmokePointer.ScreenOf(Main.mCamera!, rival.pos + new Vector3(0, 0.5f, 0));
+        world.input.PointerDown(at);
+        world.input.PointerUp(at);
+        yield return Until(() => Main.curItem is null && item.num == held - 1, PressSeconds, $"a tap on {rival.name} did not spend the freeze");
+        Require(rival.itemMark is not { activeSelf: true }, "the spent freeze left its marks");
     }
 
     IEnumerable<Wait> VisitShop(KRUIRoot ui)
@@ -143,14 +170,14 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         var shop = ui.shopUI as KRShopUI;
         yield return Until(() => shop is { Visible: true }, PressSeconds, "the shop button opened no shop");
         yield return Pass(4);
-        yield return Picture("11-shop");
+        yield return Picture("12-shop");
         var tabs = shop!.tabList?.listItem;
         Require(tabs is { Count: >= 3 }, "the shop shows fewer than three tabs");
         Tap(tabs![2], "maps tab");
         yield return Until(() => shop.tabList!.CurIndex == 2 && shop.dbList.Count > 0 && shop.dbList.TrueForAll(d => d.itemType == eItemType.Map),
             PressSeconds, "the maps tab did not fill the grid with maps");
         yield return Pass(4);
-        yield return Picture("12-shop-maps");
+        yield return Picture("13-shop-maps");
         Tap(shop.Close_btn, "shop close");
         yield return Until(() => !shop.Visible && ui.waitBox is { activeSelf: true }, PressSeconds, "closing the shop did not bring back the main screen");
     }
@@ -165,7 +192,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         Tap(setting!.btnVibrate, "vibration");
         yield return Until(() => !DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics off");
         yield return Pass(4);
-        yield return Picture("13-settings");
+        yield return Picture("14-settings");
         Tap(setting.btnVibrate, "vibration");
         yield return Until(() => DBStyle.Inst.Vibrate, PressSeconds, "the vibration switch did not switch haptics back on");
         Tap(setting.Close_btn, "settings close");

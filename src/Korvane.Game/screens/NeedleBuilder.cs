@@ -18,8 +18,9 @@ public static class NeedleBuilder
         var area = DefaultControls.NewRect("CSlider", parent);
         ScreenStyle.Pin(area, Centre, offset, size);
         var needle = area.gameObject.AddComponent<KRADSlider>();
-        needle.weights = weights;
-        needle.values = values;
+        // Copies: every panel built from the same table gets its own, to change as it likes.
+        needle.weights = (float[])weights.Clone();
+        needle.values = (int[])values.Clone();
         needle.onCo = ScreenStyle.GoldLight;
         needle.deCo = DefaultControls.fieldColor;
         needle.sps = new Image?[weights.Length];

@@ -82,12 +82,8 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         var guide = Map.GetComponentInChildren<KRGuide>();
         Require(guide is not null, "the first level has no tutorial");
         var g = guide!;
-        yield return Until(() => g.step1 is { gameObject.activeInHierarchy: true }, PressSeconds, "the tutorial's first panel did not open");
-        yield return Pass(4);
-        Require(Main.isPause, "the battle runs on under the tutorial's first panel");
-        yield return Picture("02-tutorial-1");
-        Tap(g.step1!.btn, "tutorial");
-        yield return Until(() => !g.step1.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's button left its panel open");
+        foreach (var w in Panel(g.step1, "first", PressSeconds, "02-tutorial-1")) yield return w;
+        Require(!Main.isPause, "the battle stays held after the tutorial's first panel");
         yield return Pass(10);
         yield return Picture("03-hint");
 
@@ -99,16 +95,9 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         Require(home!.isLink(grey!), $"the drag from {home.name} to {grey!.name} laid no road");
 
         doing = "taking the grey building";
-        yield return Until(() => g.step2 is { gameObject.activeInHierarchy: true }, 30, "taking a second building opened no tutorial panel");
-        yield return Pass(4);
-        yield return Picture("05-tutorial-2");
-        Tap(g.step2!.btn, "tutorial");
-        yield return Until(() => g.step3 is { gameObject.activeInHierarchy: true }, PressSeconds, "the second tutorial panel led to no third");
-        yield return Pass(4);
-        Require(Main.isPause, "the battle runs on under the tutorial's last panel");
-        yield return Picture("06-tutorial-3");
-        Tap(g.step3!.btn, "tutorial");
-        yield return Until(() => !g.step3.gameObject.activeInHierarchy && !Main.isPause, PressSeconds, "the tutorial's last button left its panel open");
+        foreach (var w in Panel(g.step2, "second", 30, "05-tutorial-2")) yield return w;
+        foreach (var w in Panel(g.step3, "last", PressSeconds, "06-tutorial-3")) yield return w;
+        Require(!Main.isPause, "the battle stays held after the tutorial's last panel");
 
         // The last panel teaches cutting, over the hinted road.
         doing = "cutting a road";
@@ -161,6 +150,17 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         world.input.PointerUp(at);
         yield return Until(() => Main.curItem is null && item.num == held - 1, PressSeconds, $"a tap on {rival.name} did not spend the freeze");
         Require(rival.itemMark is not { activeSelf: true }, "the spent freeze left its marks");
+    }
+
+    /// <summary>Waits up to <paramref name="seconds"/> for a tutorial panel, pictures it with the battle held, and dismisses it.</summary>
+    IEnumerable<Wait> Panel(KRGuideStep? step, string which, float seconds, string shot)
+    {
+        yield return Until(() => step is { gameObject.activeInHierarchy: true }, seconds, $"the tutorial's {which} panel did not open");
+        yield return Pass(4);
+        Require(Main.isPause, $"the battle runs on under the tutorial's {which} panel");
+        yield return Picture(shot);
+        Tap(step!.btn, "tutorial");
+        yield return Until(() => !step.gameObject.activeInHierarchy, PressSeconds, $"the tutorial's {which} button left its panel open");
     }
 
     IEnumerable<Wait> VisitShop(KRUIRoot ui)

@@ -8,10 +8,13 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>
 /// The whole loop by mouse from a fresh start: the main screen, the first level through its tutorial to a real win
 /// (roads dragged and cut as a player would), the result, the main screen one level on, the shop and the settings.
-/// A screenshot of each screen. Fails when a button is missing, a press does nothing or the level is not won in time.
+/// A screenshot of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or
+/// its report does not reach the publisher's collector.
 /// </summary>
-internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
+internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames), IDisposable
 {
+    readonly CollectorSmoke collector = new();
+
     const int DragFrames = 24;
     const int HoldFrames = 4;
     const int SwipeFrames = 14;
@@ -34,6 +37,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
             5, "start-up never reached the main screen");
         // The camera and the fonts settle for a few frames.
         yield return Pass(10);
+        collector.AfterStartUp();
         var ui = Ui!;
         Require(ui.tfLevel?.text == "Level 0", $"a new player's main screen reads \"{ui.tfLevel?.text}\", not \"Level 0\"");
         yield return Picture("01-main");
@@ -43,6 +47,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         var result = ui.result!;
         Require(result.winBox is { activeSelf: true } || result.winAD is { activeSelf: true }, "the level ended in a loss");
         yield return Picture("10-result");
+        collector.Check(failures);
         foreach (var w in AtResult(result)) yield return w;
         if (result.Visible)
         {
@@ -60,6 +65,8 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames)
         yield return Pass(2);
         yield return Picture("15-main-end");
     }
+
+    public void Dispose() => collector.Dispose();
 
     /// <summary>
     /// Steps on the result screen of the won level, before its continue is pressed; the run presses continue itself

@@ -38,12 +38,6 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public RectTransform? levelWaitSpot;
     public RectTransform? levelPlaySpot;
 
-    /// <summary>
-    /// Opens the purchaser's panel, which calls the given action when it closes; null while the game sells nothing,
-    /// and then the purchase button leaves the hall as it is.
-    /// </summary>
-    public static Action<Action>? openPurchasePanel;
-
     /// <summary>Whether the device can reach the network; the purchase button greys without it.</summary>
     public static Func<bool> reachable = static () => true;
 
@@ -166,6 +160,9 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         main.Clear();
         main.Play();
         main.MoveCamera(1);
+        int index = DBStyle.Inst.index;
+        SDKEventManager.LevelData.Begin(index);
+        SDKEventManager.LevelStart(index);
     }
 
     /// <summary>A hook for a coin effect; coins show no effect yet.</summary>
@@ -204,14 +201,16 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         }
         else if (btn == btnADBuy)
         {
-            if (openPurchasePanel is { } open)
+            // As with the shop: without a panel the waiting controls stay.
+            if (SDKManager.Instance?.purchaser?.panel is { } panel && EngineObject.IsAlive(panel))
             {
                 waitBox?.SetActive(false);
-                open(BackHall);
+                panel.Show(BackHall);
             }
         }
         else if (btn == btnStop)
         {
+            SDKEventManager.LevelData.Send(2);
             Clear();
         }
         else if (btn == btnStart)

@@ -10,7 +10,7 @@ using Color = Korvane.Engine.Color;
 /// </summary>
 public static class MainScreenBuilder
 {
-    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Bottom = new(0.5f, 0), BottomLeft = Vector2.Zero, BottomRight = new(1, 0);
+    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Bottom = new(0.5f, 0), BottomLeft = Vector2.Zero;
 
     public static KRUIRoot Build(Transform canvas, KRMain? main)
     {
@@ -33,9 +33,9 @@ public static class MainScreenBuilder
         ScreenStyle.Pin(title, TopLeft, new Vector2(32, -20), new Vector2(360, 64));
         ui.btnOpenShop = ScreenStyle.QuietButton(wait, "btnOpenShop", "Shop", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnOpenShop, BottomLeft, new Vector2(24, 24), new Vector2(180, 64));
-        // Hidden by the screen as it starts; a build that sells purchases shows it.
-        ui.btnADBuy = ScreenStyle.QuietButton(wait, "btnADBuy", "No ads", new Vector2(180, 64), 26);
-        ScreenStyle.Pin(ui.btnADBuy, BottomRight, new Vector2(-24, 24), new Vector2(180, 64));
+        // The purchase entry; the screen hides it when it starts and nothing shows it again in this build.
+        ui.btnADBuy = ScreenStyle.QuietButton(wait, "btnADBuy", "Store", new Vector2(180, 64), 26);
+        ScreenStyle.Pin(ui.btnADBuy, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(180, 64));
 
         ui.goldBox = GoldBox(fight, out ui.tfGold);
 

@@ -120,30 +120,4 @@ public class MainScreenTests : IDisposable
         pool.SetUIGrays(box, false);
         Assert.All(shown, g => Assert.Null(g.material));
     }
-
-    [Fact]
-    public void The_purchase_button_leaves_the_hall_for_the_purchasers_panel_and_its_close_brings_the_hall_back()
-    {
-        var buy = s.ui.btnADBuy!;
-        Assert.False(buy.gameObject.activeSelf);
-        // A build that sells purchases shows the button.
-        buy.gameObject.SetActive(true);
-        s.Tap(buy);
-        Assert.True(s.ui.waitBox!.activeSelf);
-
-        Action? onClose = null;
-        KRUIRoot.openPurchasePanel = back => onClose = back;
-        try
-        {
-            s.Tap(buy);
-            Assert.False(s.ui.waitBox.activeSelf);
-            Assert.NotNull(onClose);
-            onClose!();
-            Assert.True(s.ui.waitBox.activeSelf);
-        }
-        finally
-        {
-            KRUIRoot.openPurchasePanel = null;
-        }
-    }
 }

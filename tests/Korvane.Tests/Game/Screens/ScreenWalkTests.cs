@@ -5,23 +5,23 @@ namespace Korvane.Tests.Game.Screens;
 
 public class ScreenWalkTests
 {
-    static LoopSmokeScript Walk(ShellHost s, int frames)
+    static void Walk(ShellHost s, LoopSmokeScript script)
     {
-        var script = new LoopSmokeScript(frames);
         for (int f = 0; f < script.Frames && !script.Finished; f++)
         {
             script.BeforeFrame(f, s.world);
             s.host.Frame();
         }
-        return script;
     }
 
-    // The CI smoke's whole loop by mouse, headless: the tutorial level won for real, the result, the shop, the settings.
+    // The CI smoke's whole loop by mouse, headless: the tutorial level won for real, the result, the shop, the settings,
+    // and the level's report at the loopback collector.
     [Fact]
     public void The_loop_smoke_wins_the_first_level_by_mouse_and_visits_every_screen()
     {
         using var s = new ShellHost().Boot();
-        var script = Walk(s, HostOptions.DefaultLoopSmokeFrames);
+        using var script = new LoopSmokeScript(HostOptions.DefaultLoopSmokeFrames);
+        Walk(s, script);
         Assert.Empty(script.failures);
         Assert.True(script.Finished);
         Assert.Equal(script.ShotsExpected, script.shots.Count);
@@ -33,7 +33,8 @@ public class ScreenWalkTests
     public void The_loop_smoke_fails_when_it_runs_out_of_frames_and_says_where()
     {
         using var s = new ShellHost().Boot();
-        var script = Walk(s, 200);
+        using var script = new LoopSmokeScript(200);
+        Walk(s, script);
         Assert.StartsWith("the run ended after 200 frames while ", Assert.Single(script.failures));
         Assert.True(script.Finished);
     }

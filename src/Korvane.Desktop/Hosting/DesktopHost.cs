@@ -74,7 +74,7 @@ internal sealed class DesktopHost
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
-                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new StartSmokeScript(options.SmokeFrames);
+                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);

@@ -11,6 +11,8 @@ internal sealed class HostOptions
     /// <summary>The scripted smoke input needs room for a press, a drag and a click.</summary>
     public const int MinSmokeFrames = 10;
     public const int DefaultLevelSmokeFrames = 1200;
+    /// <summary>The most the whole loop may take: start-up, the tutorial, a level played to a win, the shop and settings.</summary>
+    public const int DefaultLoopSmokeFrames = 6000;
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -40,9 +42,12 @@ internal sealed class HostOptions
           --seed N          random seed
           --level N         enter level N straight after start-up (N from 0)
           --demo            show the demo field instead of the game
-          --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when the frames drew);
-                            with --level, lays a link in the level by mouse, cuts it, and checks both
-          --frames N        frames for --smoke (default 180, at least 10; with --level the most it may take)
+          --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
+                            plays the first level by mouse through its tutorial to a win, then visits the
+                            shop and the settings; with --level, lays a link in that level by mouse and cuts it;
+                            with --demo, drives the demo field
+          --frames N        frames for --smoke, the most the run may take (default 6000; with --level 1200;
+                            with --demo 180, exactly; at least 10)
           --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
           --help            show this text
 
@@ -121,8 +126,9 @@ internal sealed class HostOptions
 
         if (framesGiven && smoke is null) return Fail("--frames only applies together with --smoke DIR", out error);
         if (demo && level is not null) return Fail("--level plays the game; it does not go with --demo", out error);
-        // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script.
-        if (smoke is not null && level is not null && !framesGiven) frames = DefaultLevelSmokeFrames;
+        // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script,
+        // and playing a level to its end longer still.
+        if (smoke is not null && !demo && !framesGiven) frames = level is not null ? DefaultLevelSmokeFrames : DefaultLoopSmokeFrames;
 
         options = new HostOptions
         {

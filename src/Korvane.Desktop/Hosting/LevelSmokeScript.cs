@@ -20,8 +20,6 @@ internal sealed class LevelSmokeScript : SmokeScript
     const int SwipeFrames = 14;
     const int SettleFrames = 30;
     const int FlightShotAt = 15;
-    /// <summary>How far either side of the road a swipe starts and ends, in world units.</summary>
-    const float SwipeReach = 1.8f;
 
     Step step;
     int stepStart;
@@ -42,7 +40,7 @@ internal sealed class LevelSmokeScript : SmokeScript
         if (step is Step.Drive or Step.Settle && PanelButton() is { } later)
         {
             stepStart++;
-            if (++panelTaps % 6 == 1) TapAt(input, later);
+            if (++panelTaps % 6 == 1) SmokePointer.Tap(input, later);
             return;
         }
         int t = frame - stepStart;
@@ -59,7 +57,7 @@ internal sealed class LevelSmokeScript : SmokeScript
                 // A tutorial panel or the item offer waits for the player first; they are dismissed as a player would.
                 if (PanelButton() is { } dismiss)
                 {
-                    if (++panelTaps % 6 == 1) TapAt(input, dismiss);
+                    if (++panelTaps % 6 == 1) SmokePointer.Tap(input, dismiss);
                     return;
                 }
                 Shoot("01-level");
@@ -125,15 +123,6 @@ internal sealed class LevelSmokeScript : SmokeScript
         return null;
     }
 
-    static void TapAt(InputState input, Component c)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        input.PointerDown(at);
-        input.PointerUp(at);
-    }
-
     void Next(Step s, int frame)
     {
         step = s;
@@ -167,56 +156,21 @@ internal sealed class LevelSmokeScript : SmokeScript
         {
             foreach (var a in mgr.builds)
             {
-                if (a.camp != eCamp.Main || !a.canExport || !OnScreen(cam, a.pos)) continue;
+                if (a.camp != eCamp.Main || !a.canExport || !SmokePointer.OnScreen(cam, a.pos)) continue;
                 foreach (int id in a.CanLines)
                 {
                     if (id < 0 || id >= mgr.builds.Count) continue;
                     var b = mgr.Get(id);
-                    if ((pass == 0) == (b.camp == eCamp.Main) || !OnScreen(cam, b.pos)) continue;
-                    if (!SwipeAcross(cam, a.pos, b.pos)) continue;
+                    if ((pass == 0) == (b.camp == eCamp.Main) || !SmokePointer.OnScreen(cam, b.pos)) continue;
+                    if (!SmokePointer.SwipeAcross(cam, a.pos, b.pos, out swipeFrom, out swipeTo)) continue;
                     from = a;
                     to = b;
-                    dragFrom = ScreenOf(cam, a.pos);
-                    dragTo = ScreenOf(cam, b.pos);
+                    dragFrom = SmokePointer.ScreenOf(cam, a.pos);
+                    dragTo = SmokePointer.ScreenOf(cam, b.pos);
                     return true;
                 }
             }
         }
         return false;
-    }
-
-    /// <summary>A swipe across the road that starts and ends on open ground, near its middle if it can.</summary>
-    bool SwipeAcross(Camera cam, Vector3 a, Vector3 b)
-    {
-        var along = new Vector3(b.X - a.X, 0, b.Z - a.Z);
-        if (along.LengthSquared() < 1e-6f) return false;
-        along = Vector3.Normalize(along);
-        var side = new Vector3(-along.Z, 0, along.X);
-        foreach (float f in (ReadOnlySpan<float>)[0.5f, 0.4f, 0.6f, 0.3f, 0.7f])
-        {
-            var m = Vector3.Lerp(a, b, f);
-            var s = m - side * SwipeReach;
-            var e = m + side * SwipeReach;
-            if (!OnScreen(cam, s) || !OnScreen(cam, e) || OverBuilding(cam, s) || OverBuilding(cam, e)) continue;
-            swipeFrom = ScreenOf(cam, s);
-            swipeTo = ScreenOf(cam, e);
-            return true;
-        }
-        return false;
-    }
-
-    static bool OverBuilding(Camera cam, Vector3 p) =>
-        Physics.Raycast(cam.ScreenPointToRay(new Vector3(ScreenOf(cam, p), 0)), 200f, KRLayers.BuildMask);
-
-    static Vector2 ScreenOf(Camera cam, Vector3 p)
-    {
-        var s = cam.WorldToScreenPoint(p);
-        return new Vector2(s.X, s.Y);
-    }
-
-    static bool OnScreen(Camera cam, Vector3 p)
-    {
-        var s = cam.WorldToScreenPoint(p);
-        return s.Z > 0 && s.X > 8 && s.Y > 8 && s.X < Screen.width - 8 && s.Y < Screen.height - 8;
     }
 }

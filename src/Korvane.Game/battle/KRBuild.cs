@@ -43,6 +43,9 @@ public partial class KRBuild : KRBuildBase
     public KREffectPlay? eff_lv;
     public KREffectPlay? eff_lv_up;
     public GameObject? eff_mainHold;
+    /// <summary>Shown while an armed battle item would take on this building.</summary>
+    public GameObject? itemMark;
+    [NonSerialized] ShopItemData? itemShown;
     public static int MaxValue = 65;
     public static int MaxExport = 3;
     public KR_AIBase[] actions = [];
@@ -169,6 +172,8 @@ public partial class KRBuild : KRBuildBase
         }
         camp = tCamp;
         Clear();
+        // A capture while an item is armed moves where it may be spent.
+        if (itemShown is not null) ShowItemMark();
         if (camp is eCamp.None or eCamp.Main)
             for (int i = 0; i < actions.Length; i++) actions[i].Stop();
         UpdateTitle();
@@ -253,25 +258,29 @@ public partial class KRBuild : KRBuildBase
     /// <summary>Spends a battle item on this building; false, and nothing changed, when it does not apply.</summary>
     public bool OnUseItem(ShopItemData item)
     {
-        if (camp == eCamp.None) return false;
+        if (!TakesItem(item)) return false;
         switch (ParseBuff(item.buff))
         {
             case eItemBuff.frozen:
-                if (camp == eCamp.Main) return false;
                 isFrozen = true;
-                return true;
+                break;
             case eItemBuff.increase:
-                if (camp != eCamp.Main) return false;
                 addValue(10, eCamp.Main);
-                return true;
+                break;
             case eItemBuff.decrease:
-                if (camp == eCamp.Main) return false;
                 addValue(-10, eCamp.Main);
-                return true;
-            default:
-                return false;
+                break;
         }
+        return true;
     }
+
+    /// <summary>Whether <see cref="OnUseItem"/> would spend <paramref name="item"/> here: a freeze or a sabotage on a rival, a reinforcement on one's own.</summary>
+    public bool TakesItem(ShopItemData item) => camp != eCamp.None && ParseBuff(item.buff) switch
+    {
+        eItemBuff.frozen or eItemBuff.decrease => camp != eCamp.Main,
+        eItemBuff.increase => camp == eCamp.Main,
+        _ => false,
+    };
 
     /// <summary>A buff by its name only; numbers and unknown text count as none.</summary>
     static eItemBuff ParseBuff(string? text)
@@ -280,9 +289,21 @@ public partial class KRBuild : KRBuildBase
         return Enum.TryParse<eItemBuff>(text, false, out var b) ? b : eItemBuff.none;
     }
 
-    public void ShowItemState(ShopItemData item) { }
+    /// <summary>An item was armed: the mark shows here while the item would take, so the player sees where to tap.</summary>
+    public void ShowItemState(ShopItemData item)
+    {
+        itemShown = item;
+        ShowItemMark();
+    }
 
-    public void HideItemState() { }
+    /// <summary>The armed item was spent or the level ended: the mark goes.</summary>
+    public void HideItemState()
+    {
+        itemShown = null;
+        ShowItemMark();
+    }
+
+    void ShowItemMark() => itemMark?.SetActive(itemShown is not null && TakesItem(itemShown));
 
     /// <summary>Drops every own link, without a title update.</summary>
     public void Clear()

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Korvane.Engine;
+using Korvane.Engine.UI;
 
 /// <summary>
 /// The battle's store of reusable objects and looks: cars (made, stepped, capped per camp, taken back), links, hit and
-/// flag effects, camp materials and the map skin. Made from the template "KRPool" and kept for the process.
+/// flag effects, camp materials, the map skin and the grey look of disabled widgets. Made from the template "KRPool" and kept for the process.
 /// </summary>
 public class KRPool : ResSingleton<KRPool>
 {
@@ -247,5 +248,18 @@ public class KRPool : ResSingleton<KRPool>
         if (map is null) return;
         map.name = data.url;
         curMap = map;
+    }
+
+    /// <summary>Draws <paramref name="g"/> with <see cref="grayMat"/> while <paramref name="isGray"/>, else with the default material.</summary>
+    public void SetUIGray(Graphic? g, bool isGray)
+    {
+        if (g is not null) g.material = isGray ? grayMat : null;
+    }
+
+    /// <summary><see cref="SetUIGray"/> for every active widget under <paramref name="node"/>, the node's own included.</summary>
+    public void SetUIGrays(Transform? node, bool isGray)
+    {
+        if (node is null) return;
+        foreach (var g in node.GetComponentsInChildren<Graphic>()) SetUIGray(g, isGray);
     }
 }

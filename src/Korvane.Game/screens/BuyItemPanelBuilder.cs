@@ -86,33 +86,7 @@ public static class BuyItemPanelBuilder
         return button;
     }
 
-    /// <summary>Segments under the item names, laid out by weight, and a needle sweeping over them.</summary>
-    static KRADSlider Needle(RectTransform card)
-    {
-        var area = DefaultControls.NewRect("CSlider", card);
-        ScreenStyle.Pin(area, Centre, new Vector2(0, 62), new Vector2(NeedleWidth, 40));
-        var needle = area.gameObject.AddComponent<KRADSlider>();
-        needle.weights = Weights;
-        needle.values = Items;
-        needle.onCo = ScreenStyle.GoldLight;
-        needle.deCo = DefaultControls.fieldColor;
-        needle.sps = new Image?[Weights.Length];
-        float all = Weights.Sum(), at = 0;
-        for (int i = 0; i < Weights.Length; i++)
-        {
-            var seg = DefaultControls.CreateImage(area, "sp" + i, Vector2.Zero, needle.deCo, 10);
-            seg.raycastTarget = false;
-            var srt = seg.rectTransform;
-            srt.anchorMin = new Vector2(at / all, 0);
-            at += Weights[i];
-            srt.anchorMax = new Vector2(at / all, 1);
-            srt.offsetMin = new Vector2(4, 0);
-            srt.offsetMax = new Vector2(-4, 0);
-            needle.sps[i] = seg;
-        }
-
-        // Across and back in 1.4 s until a get button stops it.
-        NeedleBuilder.AddSweep(needle, area, 8, 0.7f);
-        return needle;
-    }
+    /// <summary>Segments under the item names, laid out by weight, and a needle sweeping over them: across and back in 1.4 s until a get button stops it.</summary>
+    static KRADSlider Needle(RectTransform card) =>
+        NeedleBuilder.Create(card, new Vector2(0, 62), new Vector2(NeedleWidth, 40), Weights, Items, 8, 8, 0.7f);
 }

@@ -70,7 +70,8 @@ public class KRBuyItemPanel : IUIObject
         else if (btn == btnGetGold)
         {
             StopNeedle();
-            DBStyle.Inst.AddGold(-priceV, "LevelBuyItem", true);
+            // A needle value the catalogue lacks grants nothing, so it costs nothing either.
+            if (DBStyle.Inst.shopData?.Get(CSlider?.curV ?? 0) is not null) DBStyle.Inst.AddGold(-priceV, "LevelBuyItem", true);
             Grant();
         }
         else if (btn == item1) ShowInfoAt(0);

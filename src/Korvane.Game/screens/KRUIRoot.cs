@@ -3,7 +3,6 @@ using System.Numerics;
 using highlight;
 using Korvane.Engine;
 using Korvane.Engine.UI;
-using Color = Korvane.Engine.Color;
 
 /// <summary>
 /// The main screen and battle HUD. Between levels: the start and settings buttons and the coin balance; during a
@@ -41,8 +40,6 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
 
     /// <summary>Whether the device can reach the network; the purchase button greys without it.</summary>
     public static Func<bool> reachable = static () => true;
-
-    static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
     bool started;
     AcHandler? goldHandler;
@@ -193,6 +190,8 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
             if (shopUI is not null)
             {
                 waitBox?.SetActive(false);
+                // The shop shows the balance itself; the hall's would peek out from behind its card.
+                goldBox?.SetActive(false);
                 shopUI.Show();
             }
         }
@@ -229,6 +228,6 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         bool on = reachable();
         if (btnADBuy.interactable == on) return;
         btnADBuy.interactable = on;
-        if (btnADBuy.targetGraphic is { } g) g.color = on ? Color.White : Grey;
+        KRPool.Inst?.SetUIGray(btnADBuy.targetGraphic, !on);
     }
 }

@@ -92,33 +92,13 @@ public static class ResultBuilder
     /// <summary>Segments laid out by weight with their multipliers, and a needle sweeping over them.</summary>
     static KRADSlider Needle(RectTransform box)
     {
-        var area = DefaultControls.NewRect("CSlider", box);
-        ScreenStyle.Pin(area, Centre, new Vector2(0, -2), new Vector2(520, 64));
-        var needle = area.gameObject.AddComponent<KRADSlider>();
-        needle.weights = Weights;
-        needle.values = Multipliers;
-        needle.onCo = ScreenStyle.GoldLight;
-        needle.deCo = DefaultControls.fieldColor;
-        needle.sps = new Image?[Weights.Length];
-        float all = Weights.Sum(), at = 0;
+        // Sweeps across and back in 1.6 s for as long as the offer is up.
+        var needle = NeedleBuilder.Create(box, new Vector2(0, -2), new Vector2(520, 64), Weights, Multipliers, 4, 10, 0.8f);
         for (int i = 0; i < Weights.Length; i++)
         {
-            var seg = DefaultControls.CreateImage(area, "sp" + i, Vector2.Zero, needle.deCo, 10);
-            seg.raycastTarget = false;
-            var srt = seg.rectTransform;
-            srt.anchorMin = new Vector2(at / all, 0);
-            at += Weights[i];
-            srt.anchorMax = new Vector2(at / all, 1);
-            // A small gap parts neighbouring segments.
-            srt.offsetMin = new Vector2(2, 0);
-            srt.offsetMax = new Vector2(-2, 0);
-            needle.sps[i] = seg;
-            var label = ScreenStyle.Label(srt, "value", "\u00D7" + Multipliers[i], 26, ScreenStyle.Ink, bold: true);
+            var label = ScreenStyle.Label(needle.sps[i]!.rectTransform, "value", "\u00D7" + Multipliers[i], 26, ScreenStyle.Ink, bold: true);
             DefaultControls.Stretch(label.rectTransform, Vector4.Zero);
         }
-
-        // Sweeps across and back in 1.6 s for as long as the offer is up.
-        NeedleBuilder.AddSweep(needle, area, 10, 0.8f);
         return needle;
     }
 }

@@ -53,28 +53,38 @@ public static class ShopBuilder
         return list;
     }
 
-    /// <summary>The tab template: light with dark ink, the accent with white ink while chosen, so it reads without colour too.</summary>
+    /// <summary>
+    /// The tab template: light with dark ink, the accent with white ink while chosen, so it reads without colour too.
+    /// The chosen look is the check mark over the background, since a mouse left resting on the tab just chosen keeps
+    /// it in its hover state, whose tint knows nothing of the choice.
+    /// </summary>
     static void Tab(Transform list)
     {
         var bg = DefaultControls.CreateImage(list, "tab", TabSize, Color.White, TabSize.Y * 0.5f);
         var tab = bg.gameObject.AddComponent<UITabItem>();
-        tab.TabList.Add(Tint(bg, DefaultControls.fieldColor, ScreenStyle.Accent));
+        tab.TabList.Add(Tint(bg, DefaultControls.fieldColor, Color.Lerp(DefaultControls.fieldColor, ScreenStyle.Accent, 0.18f), Color.Clear));
+        var check = DefaultControls.CreateImage(bg.transform, "Checkmark", TabSize, ScreenStyle.Accent, TabSize.Y * 0.5f);
+        DefaultControls.Stretch(check.rectTransform, Vector4.Zero);
+        check.raycastTarget = false;
+        check.gameObject.SetActive(false);
+        tab.Checkmark = check;
         var label = ScreenStyle.Label(bg.transform, "tfInfo", "Car", 26, ScreenStyle.Ink, bold: true);
         DefaultControls.Stretch(label.rectTransform, new Vector4(12, 4, 12, 4));
         label.raycastTarget = false;
         tab.tfInfo = label;
-        tab.TabList.Add(Tint(label, ScreenStyle.Ink, Color.White));
+        // Ink stays ink under the pointer: it reads on the light tab and, less strongly, on the chosen one.
+        tab.TabList.Add(Tint(label, ScreenStyle.Ink, ScreenStyle.Ink, Color.White));
     }
 
-    static TabColorComponent Tint(Graphic target, Color normal, Color selected)
+    static TabColorComponent Tint(Graphic target, Color normal, Color hover, Color selected)
     {
         var tc = target.gameObject.AddComponent<TabColorComponent>();
         tc.target = target;
         tc.isChangeColor = true;
         var c = ColorBlock.defaultColorBlock;
         c.normalColor = normal;
-        c.highlightedColor = Color.Lerp(normal, ScreenStyle.Accent, 0.18f);
-        c.pressedColor = Color.Lerp(normal, ScreenStyle.Accent, 0.35f);
+        c.highlightedColor = hover;
+        c.pressedColor = Color.Lerp(hover, ScreenStyle.Accent, 0.2f);
         c.disabledColor = normal;
         c.selectedColor = selected;
         tc.colors = c;

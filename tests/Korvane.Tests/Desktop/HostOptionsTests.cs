@@ -36,7 +36,8 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData(180)]
+    [InlineData(6000)]
+    [InlineData(180, "--demo")]
     [InlineData(1200, "--level", "0")]
     [InlineData(90, "--level=0", "--frames", "90")]
     public void A_level_smoke_run_gets_more_frames_unless_told(int frames, params string[] extra)

@@ -5,7 +5,7 @@ using static KRBuild;
 /// <summary>
 /// The default building: a body on the "Build" layer, its model by kind (box, cylinder, pyramid) under the animated
 /// node whose renderers take the camp material, a camp mark on top, a level ring climbing the model with the value,
-/// the title above, and the camp, level and capture effects. Sizes live here so level checks agree with the models.
+/// the title above, the camp, level and capture effects, and the mark of a building an armed item may be spent on. Sizes live here so level checks agree with the models.
 /// </summary>
 public static class BuildingTemplate
 {
@@ -79,6 +79,11 @@ public static class BuildingTemplate
         holdEff.life = 0.7f;
         holdEff.growTo = 1.5f;
         b.eff_mainHold = hold;
+
+        // Below the pad, so only a bright ring round it shows, while an armed item would take here.
+        var mark = TemplateParts.Shape("itemMark", go.transform, Mesh.Cylinder, looks.itemMark, new Vector3(0, 0.01f, 0), new Vector3(w + 1.1f, 0.02f, w + 1.1f));
+        mark.gameObject.SetActive(false);
+        b.itemMark = mark.gameObject;
         return b;
     }
 

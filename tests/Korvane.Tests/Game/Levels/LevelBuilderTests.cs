@@ -8,28 +8,11 @@ namespace Korvane.Tests.Game.Levels;
 /// <summary>Level documents through the loader: what a good one builds, and how a broken one is turned away whole.</summary>
 public class LevelBuilderTests : IDisposable
 {
-    readonly ContentTempFolder content = new();
-    readonly LogCapture log = new();
-    readonly HeadlessHost host;
+    readonly LevelDocumentHost levels = new();
 
-    public LevelBuilderTests()
-    {
-        // The shipped record and skins, so the player's buildings and roads find their materials.
-        var shops = Path.Combine(GameContent.Root, "Shops");
-        foreach (var file in Directory.EnumerateFiles(shops, "*", SearchOption.AllDirectories).Append(Path.Combine(GameContent.Root, "DBStyle.json")))
-            content.Write(Path.GetRelativePath(GameContent.Root, file), File.ReadAllBytes(file));
-        host = new HeadlessHost(contentRoot: content.Path);
-        BattleContent.Register(host.world.content);
-        DBStyle.Inst.Init();
-    }
+    public void Dispose() => levels.Dispose();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        content.Dispose();
-        DBStyle.Inst = new DBStyle();
-    }
+    LogCapture log => levels.log;
 
     const string Camera = """ "camera": { "position": [0, 14, -10], "rotation": [55, 0, 0], "fieldOfView": 50 } """;
 
@@ -40,11 +23,7 @@ public class LevelBuilderTests : IDisposable
             { "id": 1, "type": "Triangle", "camp": "Green", "startValue": 7, "position": [4, 0, 1], "CanLines": [0] {{b1}} } ] }
         """;
 
-    GameObject? Load(string name, string json)
-    {
-        content.Write($"levels/{name}.json", json);
-        return ResLoad.Inst.LoadGo("levels/" + name, true);
-    }
+    GameObject? Load(string name, string json) => levels.Load(name, json);
 
     [Fact]
     public void A_document_builds_the_registry_camera_buildings_and_scripted_links()
@@ -106,6 +85,6 @@ public class LevelBuilderTests : IDisposable
         Assert.Contains(expected, line);
         // Nothing of the level reached the scene.
         Assert.Null(KRMapMgr.Inst);
-        Assert.DoesNotContain(host.world.activeScene.GetRootGameObjects(), g => g.name.StartsWith("Bad", StringComparison.Ordinal));
+        Assert.DoesNotContain(levels.host.world.activeScene.GetRootGameObjects(), g => g.name.StartsWith("Bad", StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
-using Korvane.Tests.Engine;
 using Korvane.Tests.Game.Levels;
 
 namespace Korvane.Tests.Game.Screens;
@@ -8,47 +7,25 @@ namespace Korvane.Tests.Game.Screens;
 /// <summary>A level document's tutorial through the loader: built inactive and wired, or left out with one line when it does not fit.</summary>
 public class GuideLevelTests : IDisposable
 {
-    readonly ContentTempFolder content = new();
-    readonly LogCapture log = new();
-    readonly HeadlessHost host;
+    readonly LevelDocumentHost levels = new();
 
-    public GuideLevelTests()
-    {
-        var shops = Path.Combine(GameContent.Root, "Shops");
-        foreach (var file in Directory.EnumerateFiles(shops, "*", SearchOption.AllDirectories).Append(Path.Combine(GameContent.Root, "DBStyle.json")))
-            content.Write(Path.GetRelativePath(GameContent.Root, file), File.ReadAllBytes(file));
-        host = new HeadlessHost(contentRoot: content.Path);
-        BattleContent.Register(host.world.content);
-        DBStyle.Inst.Init();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        content.Dispose();
-        DBStyle.Inst = new DBStyle();
-    }
+    public void Dispose() => levels.Dispose();
 
     const string Steps = """[{ "title": "A", "text": "one" }, { "title": "B", "text": "two" }, { "title": "C", "text": "three", "button": "Go" }]""";
 
-    GameObject? Load(string name, string tutorial)
-    {
-        content.Write($"levels/{name}.json", $$"""
+    GameObject? Load(string name, string tutorial) => levels.Load(name, $$"""
             { "buyItem": false, "camera": { "position": [0, 14, -10], "rotation": [55, 0, 0], "fieldOfView": 50 },
               "buildings": [
                 { "id": 0, "type": "Normal", "camp": "Main", "startValue": 10, "position": [-4, 0, 0], "CanLines": [1] },
                 { "id": 1, "type": "Normal", "camp": "None", "startValue": 3, "position": [4, 0, 0], "CanLines": [0] } ],
               "tutorial": {{tutorial}} }
             """);
-        return ResLoad.Inst.LoadGo("levels/" + name, true);
-    }
 
     [Fact]
     public void A_tutorial_is_built_inactive_with_its_panels_hints_and_buildings()
     {
         var level = Load("Taught", $$"""{ "from": 1, "to": 0, "steps": {{Steps}} }""")!;
-        Assert.Empty(log.Errors);
+        Assert.Empty(levels.log.Errors);
         var mgr = level.GetComponent<KRMapMgr>()!;
         var g = level.GetComponentInChildren<KRGuide>(true)!;
         Assert.False(g.gameObject.activeSelf);
@@ -72,7 +49,7 @@ public class GuideLevelTests : IDisposable
         var level = Load("Broken", tutorial.Replace("STEPS", Steps));
         Assert.NotNull(level);
         Assert.Null(level!.GetComponentInChildren<KRGuideBase>(true));
-        var line = Assert.Single(log.Errors);
+        var line = Assert.Single(levels.log.Errors);
         Assert.Contains("level Broken: tutorial", line);
         Assert.Contains(said, line);
     }

@@ -50,13 +50,6 @@ public class ItemsLayoutTests
         return root;
     }
 
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     static bool Under(Component c, Transform root)
     {
         for (var t = c.transform; t is not null; t = t.parent)
@@ -77,17 +70,8 @@ public class ItemsLayoutTests
         var buttons = EngineObject.FindObjectsOfType<Button>()
             .Where(b => b.gameObject.activeInHierarchy && b.enabled && Under(b, root) && b.targetGraphic is { raycastTarget: true }).ToList();
         Assert.NotEmpty(buttons);
-        var screen = new Rect(0, 0, width, height);
-        float scale = buttons[0].GetComponentInParent<Canvas>()!.scaleFactor;
-        foreach (var b in buttons)
-        {
-            var r = ScreenRect(b);
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen in {state}");
-            Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height} in {state}");
-        }
-        for (int i = 0; i < buttons.Count; i++)
-            for (int j = i + 1; j < buttons.Count; j++)
-                Assert.False(ScreenRect(buttons[i]).Overlaps(ScreenRect(buttons[j])), $"{buttons[i].name} overlaps {buttons[j].name} in {state}");
+        ScreenChecks.AssertTappable(buttons, width, height, " in " + state);
+        ScreenChecks.AssertApart(buttons, " in " + state);
     }
 
     public static TheoryData<string> StateNames() => new(States);
@@ -103,16 +87,6 @@ public class ItemsLayoutTests
         var texts = EngineObject.FindObjectsOfType<Text>()
             .Where(t => t.gameObject.activeInHierarchy && t.enabled && Under(t, root) && t.text.Trim().Length > 0).ToList();
         Assert.NotEmpty(texts);
-        foreach (var t in texts)
-        {
-            var layout = t.cachedLayout;
-            var box = t.rectTransform.rect;
-            string what = $"\"{t.text}\" ({t.name}) in {state}";
-            Assert.False(layout.brokeWords, what + " breaks a word");
-            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
-            Assert.True(layout.height <= box.height + 0.5f, $"{what} is {layout.height} high in {box.height}");
-            var last = layout.GetLine(layout.lineCount - 1);
-            Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
-        }
+        foreach (var t in texts) ScreenChecks.AssertFits(t, " in " + state, height: true);
     }
 }

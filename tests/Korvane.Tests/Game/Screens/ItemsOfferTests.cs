@@ -119,4 +119,23 @@ public class ItemsOfferTests : IDisposable
         Assert.False(Panel.Visible);
         Assert.False(Paused);
     }
+
+    [Fact]
+    public void A_needle_value_the_catalogue_lacks_hides_its_name_shows_no_description_and_costs_nothing()
+    {
+        Panel.CSlider!.values = [31, 999, 999];
+        var p = Open(2000);
+        Assert.Equal(["Freeze", ""], new[] { p.item1!, p.item2! }.Select(b => b.GetComponentInChildren<Text>(true)!.text));
+        Assert.False(p.item2!.GetComponentInChildren<Text>(true)!.gameObject.activeSelf);
+        s.Tap(p.item2);
+        Assert.Equal("", p.tfItemInfo!.text);
+
+        // Stopped over an unknown value: nothing granted, nothing paid.
+        while (p.CSlider!.curV != 999) s.host.Frame();
+        s.Tap(p.btnGetGold!);
+        Assert.Equal(999, p.CSlider.curV);
+        Assert.Equal(2000, s.style.Gold);
+        Assert.Equal(1, Count(31));
+        Assert.True(Shown(p.btnOK));
+    }
 }

@@ -70,19 +70,34 @@ public class ItemsTests : IDisposable
 
         s.Tap(Button(Reinforce));
         Assert.Same(reinforce, s.main.curItem);
+        // Marked: the buildings the item may be spent on, the player's own ones.
+        Assert.All(builds, b => Assert.Equal(b.camp == KRBuild.eCamp.Main, b.itemMark!.activeSelf));
 
         // Reinforcing works on the player's own buildings only.
         int before = other.curValue;
         TapBuilding(other);
         Assert.Same(reinforce, s.main.curItem);
         Assert.Equal((1, before), (reinforce.num, other.curValue));
+        Assert.True(mine.itemMark!.activeSelf);
 
         int own = mine.curValue;
         TapBuilding(mine);
         Assert.Null(s.main.curItem);
+        Assert.All(builds, b => Assert.False(b.itemMark!.activeSelf));
         Assert.Equal(0, reinforce.num);
         Assert.Equal(own + 10, mine.curValue);
         Assert.Equal("0", Button(Reinforce).tfInfo!.text);
         Assert.False(Button(Reinforce).btn!.interactable);
+    }
+
+    [Fact]
+    public void A_capture_while_an_item_is_armed_moves_its_marks()
+    {
+        var rival = KRMapMgr.Inst!.builds.First(b => b.camp is not (KRBuild.eCamp.Main or KRBuild.eCamp.None));
+        s.Tap(Button(Freeze));
+        Assert.True(rival.itemMark!.activeSelf);
+        rival.CampChange(KRBuild.eCamp.Main);
+        Assert.False(rival.itemMark.activeSelf);
+        Assert.Same(Entry(Freeze), s.main.curItem);
     }
 }

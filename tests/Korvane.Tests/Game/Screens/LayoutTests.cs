@@ -39,13 +39,6 @@ public class LayoutTests
         s.host.Frame();
     }
 
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_button_on_screen_is_inside_it_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
@@ -58,20 +51,9 @@ public class LayoutTests
         Enter(s, state);
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
         Assert.NotEmpty(buttons);
-        var screen = new Rect(0, 0, width, height);
-        float scale = buttons[0].GetComponentInParent<Canvas>()!.scaleFactor;
-        foreach (var b in buttons)
-        {
-            var r = ScreenRect(b);
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen in {state}");
-            // Tap targets hold 48 reference units at any window size.
-            Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height} in {state}");
-        }
+        ScreenChecks.AssertTappable(buttons, width, height, " in " + state);
         // The whole settings row is the switch's target, and the modal cards cover what lies under their shade.
-        var top = buttons.Where(b => !Covered(b, state)).ToList();
-        for (int i = 0; i < top.Count; i++)
-            for (int j = i + 1; j < top.Count; j++)
-                Assert.False(ScreenRect(top[i]).Overlaps(ScreenRect(top[j])), $"{top[i].name} overlaps {top[j].name} in {state}");
+        ScreenChecks.AssertApart(buttons.Where(b => !Covered(b, state)).ToList(), " in " + state);
     }
 
     // Buttons of the main screen under an open panel's shade cannot be reached, so they may lie under the card.
@@ -93,15 +75,6 @@ public class LayoutTests
         Enter(s, state);
         var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy && t.enabled && t.text.Trim().Length > 0).ToList();
         Assert.NotEmpty(texts);
-        foreach (var t in texts)
-        {
-            var layout = t.cachedLayout;
-            var box = t.rectTransform.rect;
-            string what = $"\"{t.text}\" ({t.name}) in {state}";
-            Assert.False(layout.brokeWords, what + " breaks a word");
-            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
-            var last = layout.GetLine(layout.lineCount - 1);
-            Assert.True(last.start + last.length >= t.text.TrimEnd().Length, what + " loses its end");
-        }
+        foreach (var t in texts) ScreenChecks.AssertFits(t, " in " + state);
     }
 }

@@ -1,4 +1,5 @@
 using Korvane.Engine;
+using Korvane.Engine.UI;
 
 namespace Korvane.Tests.Game.Screens;
 
@@ -75,5 +76,48 @@ public class MainScreenTests : IDisposable
         s.host.PointerMove((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
         s.host.Frame();
         Assert.True(MousePickEvent.IsIgnoreRay());
+    }
+
+    [Fact]
+    public void Losing_the_network_greys_the_purchase_button_and_getting_it_back_restores_it()
+    {
+        var buy = s.ui.btnADBuy!;
+        var look = buy.targetGraphic!;
+        var gray = KRPool.Inst!.grayMat;
+        Assert.NotNull(gray);
+        try
+        {
+            KRUIRoot.reachable = static () => false;
+            s.host.Frame();
+            Assert.False(buy.interactable);
+            Assert.Same(gray, look.material);
+
+            KRUIRoot.reachable = static () => true;
+            s.host.Frame();
+            Assert.True(buy.interactable);
+            Assert.Null(look.material);
+            Assert.False(buy.gameObject.activeSelf);
+        }
+        finally
+        {
+            KRUIRoot.reachable = static () => true;
+        }
+    }
+
+    [Fact]
+    public void Greying_a_node_greys_its_active_widgets_and_leaves_hidden_ones_alone()
+    {
+        var pool = KRPool.Inst!;
+        var box = s.ui.waitBox!.transform;
+        var hidden = s.ui.btnOpenShop!.targetGraphic!;
+        hidden.gameObject.SetActive(false);
+        pool.SetUIGrays(box, true);
+        var shown = box.GetComponentsInChildren<Graphic>();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, g => Assert.Same(pool.grayMat, g.material));
+        Assert.Null(hidden.material);
+
+        pool.SetUIGrays(box, false);
+        Assert.All(shown, g => Assert.Null(g.material));
     }
 }

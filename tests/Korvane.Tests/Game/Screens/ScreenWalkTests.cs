@@ -5,23 +5,37 @@ namespace Korvane.Tests.Game.Screens;
 
 public class ScreenWalkTests
 {
-    // The start smoke's walk by mouse, headless: settings open and close, a level is started, won, continued (or its
-    // multiplier advert watched), lost.
-    [Theory]
-    [InlineData(180, 6)]
-    [InlineData(440, 7)]
-    [InlineData(StartSmokeScript.AdvertRunFrames, 9)]
-    public void The_start_smoke_walks_the_screens_by_mouse_without_a_fault(int frames, int shots)
+    static void Walk(ShellHost s, LoopSmokeScript script)
     {
-        using var s = new ShellHost().Boot();
-        using var script = new StartSmokeScript(frames);
-        for (int f = 0; f < script.Frames; f++)
+        for (int f = 0; f < script.Frames && !script.Finished; f++)
         {
             script.BeforeFrame(f, s.world);
             s.host.Frame();
         }
+    }
+
+    // The CI smoke's whole loop by mouse, headless: the tutorial level won for real, the result, the shop, the settings,
+    // and the level's report at the loopback collector.
+    [Fact]
+    public void The_loop_smoke_wins_the_first_level_by_mouse_and_visits_every_screen()
+    {
+        using var s = new ShellHost().Boot();
+        using var script = new LoopSmokeScript(HostOptions.DefaultLoopSmokeFrames);
+        Walk(s, script);
         Assert.Empty(script.failures);
-        Assert.Equal(shots, script.ShotsExpected);
-        Assert.Equal(shots, script.shots.Count);
+        Assert.True(script.Finished);
+        Assert.Equal(script.ShotsExpected, script.shots.Count);
+        Assert.Equal(1, DBStyle.Inst.index);
+        Assert.True(DBStyle.Inst.Vibrate);
+    }
+
+    [Fact]
+    public void The_loop_smoke_fails_when_it_runs_out_of_frames_and_says_where()
+    {
+        using var s = new ShellHost().Boot();
+        using var script = new LoopSmokeScript(200);
+        Walk(s, script);
+        Assert.StartsWith("the run ended after 200 frames while ", Assert.Single(script.failures));
+        Assert.True(script.Finished);
     }
 }

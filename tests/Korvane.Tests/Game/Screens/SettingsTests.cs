@@ -20,7 +20,7 @@ public class SettingsTests : IDisposable
         Assert.Equal([true, true, true], new[] { p.sound_off!, p.music_off!, p.v_off! }.Select(i => i.enabled));
         Assert.Equal([false, false, false], new[] { p.sound_on!, p.music_on!, p.v_on! }.Select(i => i.enabled));
         // The state's knob and caption come and go with its image.
-        Assert.False(p.sound_on.transform.GetChild(0).gameObject.activeSelf);
+        Assert.False(p.sound_on!.transform.GetChild(0).gameObject.activeSelf);
         Assert.Equal("v" + VersionStyle.Instance.FullVersion, s.ui.tfVersion!.text);
 
         s.Tap(p.Close_btn!);

@@ -8,13 +8,6 @@ namespace Korvane.Tests.Game.Screens;
 
 public class ShopLayoutTests
 {
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     static KRShopUI Open(ScreensHost s, int tab)
     {
         s.Tap(s.ui.btnOpenShop!);
@@ -42,21 +35,12 @@ public class ShopLayoutTests
             .Concat(shop.GetComponentsInChildren<UITabItem>())
             .Where(c => c.gameObject.activeInHierarchy).ToList();
         Assert.Equal(1 + 1 + 3 + 3, targets.Count);
-        var screen = new Rect(0, 0, width, height);
-        float scale = shop.GetComponentInParent<Canvas>()!.scaleFactor;
-        foreach (var c in targets)
-        {
-            var r = ScreenRect(c);
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{c.name} runs off the screen");
-            Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{c.name} is {r.width}×{r.height}");
-        }
-        for (int i = 0; i < targets.Count; i++)
-            for (int j = i + 1; j < targets.Count; j++)
-                Assert.False(ScreenRect(targets[i]).Overlaps(ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
+        ScreenChecks.AssertTappable(targets, width, height, "");
+        ScreenChecks.AssertApart(targets, "");
         // The grid's cells lie inside its clipped view.
-        var view = ScreenRect(shop.shopLoop!);
+        var view = ScreenChecks.ScreenRect(shop.shopLoop!);
         foreach (var cell in shop.GetComponentsInChildren<KRShopItemUI>())
-            Assert.True(view.Contains(ScreenRect(cell).min) && view.Contains(ScreenRect(cell).max), cell.name + " lies outside the grid");
+            Assert.True(view.Contains(ScreenChecks.ScreenRect(cell).min) && view.Contains(ScreenChecks.ScreenRect(cell).max), cell.name + " lies outside the grid");
     }
 
     [Theory]
@@ -73,12 +57,8 @@ public class ShopLayoutTests
         Assert.Contains(texts, t => t.text == "98765432");
         foreach (var t in texts)
         {
-            var layout = t.cachedLayout;
-            var box = t.rectTransform.rect;
-            string what = $"\"{t.text}\" ({t.name})";
-            Assert.False(layout.brokeWords, what + " breaks a word");
-            Assert.True(layout.width <= box.width + 0.5f, $"{what} is {layout.width} wide in {box.width}");
-            Assert.True(layout.lineCount == 1, what + " wraps");
+            ScreenChecks.AssertFits(t, "");
+            Assert.True(t.cachedLayout.lineCount == 1, $"\"{t.text}\" ({t.name}) wraps");
         }
     }
 }

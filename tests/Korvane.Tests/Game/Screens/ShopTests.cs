@@ -64,6 +64,7 @@ public class ShopTests : IDisposable
     {
         Open();
         Assert.False(s.ui.waitBox!.activeSelf);
+        Assert.False(s.ui.goldBox!.activeSelf);
         Assert.Equal(["Car", "Build", "Map"], shop.tabList!.listItem!.Cast<UITabItem>().Select(t => t.tfInfo!.text));
         Assert.Equal(0, shop.tabList.CurIndex);
         Assert.Equal("300", shop.tfGoldAdd!.text);
@@ -85,6 +86,7 @@ public class ShopTests : IDisposable
         s.Tap(shop.Close_btn!);
         Assert.False(shop.Visible);
         Assert.True(s.ui.waitBox!.activeSelf);
+        Assert.True(s.ui.goldBox!.activeSelf);
 
         // Coins won between visits open the cells they afford; the shop opens on the car tab again.
         Open(1500);

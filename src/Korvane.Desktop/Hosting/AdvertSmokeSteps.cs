@@ -12,8 +12,8 @@ namespace Korvane.Desktop.Hosting;
 /// </summary>
 internal sealed class AdvertSmokeSteps(List<string> failures, Action<string> shoot)
 {
-    public const string AdvertShot = "ad-reward";
-    public const string BannerShot = "ad-banner";
+    public const string AdvertShot = "10a-advert";
+    public const string BannerShot = "10b-banner";
 
     /// <summary>Screenshots the steps take.</summary>
     public const int Shots = 2;

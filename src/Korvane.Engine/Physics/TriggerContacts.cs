@@ -47,10 +47,12 @@ internal sealed class TriggerContacts
         public bool trigger, sphere;
         // Spans too many cells for the grid.
         public bool big;
+        public byte layer;
         public Vector3 min, max;
         // The rigidbody it is part of, by its place in the world's list; -1 for none.
         public int body;
-        public int layer;
+        // The collider's id, which names its pairs.
+        public int id;
         // A sphere's own test needs no more than these.
         public Vector3 center;
         public float radius;
@@ -299,7 +301,8 @@ internal sealed class TriggerContacts
             slot.center = p.center;
             slot.radius = p.radius;
             slot.sphere = p.isSphere;
-            slot.layer = c.layer;
+            slot.layer = (byte)c.layer;
+            slot.id = c.physicsId;
             slot.trigger = c.isTrigger;
             slot.body = c.boundBody?.listIndex ?? -1;
             extent[i] = Largest(p.halfExtents);
@@ -647,7 +650,7 @@ internal sealed class TriggerContacts
             ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
             : ShapeOverlap.Test(pairing[i].placed, pairing[j].placed);
         if (!touch) return;
-        long key = PairKey(pairing[i].physicsId, pairing[j].physicsId);
+        long key = PairKey(a.id, b.id);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (!Unsafe.IsNullRef(ref state)) state.seen = detection;
         else if (finding == Finding.Ordered) ordered.Add(new FoundPair { key = key, low = Math.Min(i, j), high = Math.Max(i, j) });

@@ -197,6 +197,15 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         {
             setting?.Show();
         }
+        else if (btn == btnADBuy)
+        {
+            // As with the shop: without a panel the waiting controls stay.
+            if (SDKManager.Instance?.purchaser?.panel is { } panel && EngineObject.IsAlive(panel))
+            {
+                waitBox?.SetActive(false);
+                panel.Show(BackHall);
+            }
+        }
         else if (btn == btnStop)
         {
             Clear();

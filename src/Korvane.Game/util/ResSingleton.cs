@@ -44,15 +44,13 @@ public abstract class ResSingleton<T> : Behaviour where T : ResSingleton<T>
 
     protected override void Awake()
     {
-        if (!IsAlive(m_instance)) m_instance = (T)this;
-        DontDestroyOnLoad(gameObject);
+        SingletonSlot.Adopt(ref m_instance, (T)this);
         Init();
     }
 
     public void DestroySelf()
     {
         Dispose();
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
-        Destroy(gameObject);
+        SingletonSlot.Release(ref m_instance, (T)this);
     }
 }

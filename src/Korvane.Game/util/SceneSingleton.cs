@@ -27,16 +27,13 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 
     protected override void Awake()
     {
-        if (!IsAlive(m_instance)) m_instance = (T)this;
-        DontDestroyOnLoad(gameObject);
+        SingletonSlot.Adopt(ref m_instance, (T)this);
         Init();
     }
 
     public void DestroySelf()
     {
         Dispose();
-        // A stray second copy must not take the real instance with it.
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
-        Destroy(gameObject);
+        SingletonSlot.Release(ref m_instance, (T)this);
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Korvane.Tests.Game.Screens;
+
+namespace Korvane.Tests.Game.Services;
+
+public class BuyPanelTests
+{
+    [Fact]
+    public void The_main_screen_purchase_entry_opens_the_panel_and_quit_hands_back_to_the_hall()
+    {
+        using var s = new StoreHost();
+        s.StartStore();
+        var ui = (KRUIRoot)KRMain.Inst!.ui!;
+        // Hidden when the screen starts; a build that shows it gets the panel.
+        Assert.False(ui.btnADBuy!.gameObject.activeSelf);
+        ui.btnADBuy.gameObject.SetActive(true);
+        var asked = new List<string>();
+        void Watch(string name, IReadOnlyDictionary<string, string> map) => asked.Add(name + ":" + map.GetValueOrDefault("button_type"));
+        QuillonSDK.asked += Watch;
+        try
+        {
+            s.host.Frame();
+            s.Tap(ui.btnADBuy);
+            s.host.Frame();
+            Assert.True(s.panel.Visible);
+            Assert.False(ui.waitBox!.activeSelf);
+            Assert.Equal(new[] { "$2.99", "$4.99", "$6.99" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
+            Assert.Contains("click_button:btnADBuy", asked);
+
+            s.Tap(s.panel.btnQuit!);
+            Assert.False(s.panel.Visible);
+            Assert.True(ui.waitBox.activeSelf);
+        }
+        finally
+        {
+            QuillonSDK.asked -= Watch;
+        }
+    }
+
+    [Fact]
+    public void Each_button_follows_ownership_and_a_dead_one_says_why()
+    {
+        using var s = new StoreHost();
+        s.StartStore();
+        s.BuyThroughPanel(0);
+        Assert.Same(s.purchaser.onBuy?.Target, s.panel);
+        Assert.Equal(new[] { false, true, false }, new[] { 0, 1, 2 }.Select(i => s.Button(i).interactable));
+        Assert.Equal(new[] { "Owned", "$4.99", "Not available" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
+        // Greyed with the pools' grey material.
+        Assert.Same(KRPool.Inst!.grayMat, s.Button(0).targetGraphic!.material);
+        Assert.NotSame(KRPool.Inst.grayMat, s.Button(1).targetGraphic!.material);
+    }
+
+    static string PriceText(Button b) => b.GetComponentsInChildren<Text>(true).First(t => t.name == "tfPrice").text;
+
+    static Rect ScreenRect(Component c)
+    {
+        var k = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(k);
+        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void Panel_and_dialog_targets_are_on_screen_apart_and_big_enough_and_their_labels_fit(int width, int height)
+    {
+        using var font = ScreenChecks.RealFont();
+        using var s = new StoreHost(beforeBoot: () =>
+        {
+            World.Current!.screenWidth = width;
+            World.Current.screenHeight = height;
+        });
+        s.StartStore();
+        s.panel.Show(null);
+        s.host.Frame();
+        s.Tap(s.Button(2));
+        s.host.Frame();
+        var screen = new Rect(0, 0, width, height);
+        foreach (Component root in new Component[] { s.panel, s.dialog! })
+        {
+            float scale = root.GetComponentInParent<Canvas>()!.scaleFactor;
+            var targets = root.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+            foreach (var b in targets)
+            {
+                var r = ScreenRect(b);
+                Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen");
+                Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height}");
+                // A label in its button's own colour cannot be read.
+                foreach (var label in b.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0 && t.transform.parent == b.transform))
+                    Assert.NotEqual(b.image!.color, label.color);
+            }
+            for (int i = 0; i < targets.Count; i++)
+                for (int j = i + 1; j < targets.Count; j++)
+                    Assert.False(ScreenRect(targets[i]).Overlaps(ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
+            foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Trim().Length > 0))
+            {
+                var layout = t.cachedLayout;
+                var box = t.rectTransform.rect;
+                string what = $"\"{t.text}\" ({t.name})";
+                Assert.False(layout.brokeWords, what + " breaks a word");
+                Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f, $"{what} is {layout.width}×{layout.height} in {box.width}×{box.height}");
+            }
+        }
+        Assert.Equal(4, s.panel.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
+        Assert.Equal(2, s.dialog!.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
+    }
+}

@@ -106,6 +106,10 @@ internal sealed class TriggerContacts
     {
         public int x0, y0, z0, x1, y1, z1;
     }
+    struct CellMember
+    {
+        public int cell, index;
+    }
     struct PairCell
     {
         public int cell, x, y, z;
@@ -124,6 +128,7 @@ internal sealed class TriggerContacts
     FineCells[] fine = new FineCells[256];
     int[] cellCounts = new int[1024], cellCursor = new int[1024];
     int[] members = new int[1024];
+    CellMember[] cellEntries = new CellMember[1024];
     readonly List<PairCell> pairCells = new();
     readonly List<FoundPair> ordered = new();
     CellEntry[] entries = new CellEntry[1024];
@@ -409,44 +414,42 @@ internal sealed class TriggerContacts
         // where some candidate starts.
         int entryCount = 0;
         pairCells.Clear();
-        for (int pass = 0; pass < 2; pass++)
+        for (int c = 0; c < candidateCount; c++)
         {
-            if (pass == 1)
+            int i = candidates[c];
+            if (slots[i].big) continue;
+            ref readonly var f = ref fine[i];
+            for (int x = f.x0; x <= f.x1; x++)
             {
-                if (members.Length < entryCount) members = new int[entryCount * 2];
-                for (int k = 0, sum = 0; k < cellCount; k++)
+                if (x != f.x0 && !startsX[x - loX]) continue;
+                for (int y = f.y0; y <= f.y1; y++)
                 {
-                    cellCursor[k] = sum;
-                    sum += cellCounts[k];
-                }
-            }
-            for (int c = 0; c < candidateCount; c++)
-            {
-                int i = candidates[c];
-                if (slots[i].big) continue;
-                ref readonly var f = ref fine[i];
-                for (int x = f.x0; x <= f.x1; x++)
-                {
-                    if (x != f.x0 && !startsX[x - loX]) continue;
-                    for (int y = f.y0; y <= f.y1; y++)
+                    if (y != f.y0 && !startsY[y - loY]) continue;
+                    int row = ((x - loX) * sy + (y - loY)) * sz - loZ;
+                    for (int z = f.z0; z <= f.z1; z++)
                     {
-                        if (y != f.y0 && !startsY[y - loY]) continue;
-                        int row = ((x - loX) * sy + (y - loY)) * sz - loZ;
-                        for (int z = f.z0; z <= f.z1; z++)
-                        {
-                            if (z != f.z0 && !startsZ[z - loZ]) continue;
-                            int cell = row + z;
-                            if (pass == 1)
-                            {
-                                members[cellCursor[cell]++] = i;
-                                continue;
-                            }
-                            entryCount++;
-                            if (++cellCounts[cell] == 2) pairCells.Add(new PairCell { cell = cell, x = x, y = y, z = z });
-                        }
+                        if (z != f.z0 && !startsZ[z - loZ]) continue;
+                        int cell = row + z;
+                        if (entryCount == cellEntries.Length) Array.Resize(ref cellEntries, entryCount * 2);
+                        cellEntries[entryCount++] = new CellMember { cell = cell, index = i };
+                        if (++cellCounts[cell] == 2) pairCells.Add(new PairCell { cell = cell, x = x, y = y, z = z });
                     }
                 }
             }
+        }
+        // Only cells holding two or more are walked; each gets its run of members, in the order they were entered.
+        int placed = 0;
+        for (int k = 0; k < pairCells.Count; k++)
+        {
+            int cell = pairCells[k].cell;
+            cellCursor[cell] = placed;
+            placed += cellCounts[cell];
+        }
+        if (members.Length < placed) members = new int[placed * 2];
+        for (int e = 0; e < entryCount; e++)
+        {
+            var entry = cellEntries[e];
+            if (cellCounts[entry.cell] >= 2) members[cellCursor[entry.cell]++] = entry.index;
         }
 
         ordered.Clear();

@@ -85,6 +85,12 @@ public sealed partial class PhysicsWorld : IDisposable
         set => contacts.denseGrid = value;
     }
 
+    /// <summary>Finds and delivers trigger contacts again without a step; for benchmarks timing the detection alone.</summary>
+    internal void RunTriggerContacts()
+    {
+        if (!disposed) contacts.Run();
+    }
+
     /// <summary>Bodies in the physics library's world, parked ones included.</summary>
     internal int bodyCount => jworld.RigidBodies.Count;
 

@@ -69,6 +69,8 @@ internal sealed class DesktopHost
             }
             else
             {
+                // For this run only; the address itself is never logged.
+                if (options.Collector is not null) SDKStyle.collectorForRun = options.Collector;
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
@@ -76,6 +78,7 @@ internal sealed class DesktopHost
             }
             renderer = new SceneRenderer(contentDir);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
+            (script as IDisposable)?.Dispose();
             return code;
         }
         finally

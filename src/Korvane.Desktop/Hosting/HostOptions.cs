@@ -25,6 +25,8 @@ internal sealed class HostOptions
     public int? Level { get; init; }
     /// <summary>The demo field instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>The publisher collector's address for this run; null keeps the settings' address.</summary>
+    public string? Collector { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -41,6 +43,7 @@ internal sealed class HostOptions
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when the frames drew);
                             with --level, lays a link in the level by mouse, cuts it, and checks both
           --frames N        frames for --smoke (default 180, at least 10; with --level the most it may take)
+          --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -51,7 +54,7 @@ internal sealed class HostOptions
     {
         options = new HostOptions();
         error = null;
-        string? dataDir = null, content = null, smoke = null;
+        string? dataDir = null, content = null, smoke = null, collector = null;
         bool fullscreen = false, help = false, framesGiven = false, demo = false;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
         int? level = null;
@@ -82,6 +85,10 @@ internal sealed class HostOptions
                     break;
                 case "--content":
                     if (!TakeValue(args, ref i, name, inline, out content, out error)) return false;
+                    break;
+                case "--collector":
+                    if (!TakeValue(args, ref i, name, inline, out collector, out error)) return false;
+                    if (!WebExchange.IsAllowed(collector!)) return Fail($"{name} needs an HTTPS address, or HTTP on this machine", out error);
                     break;
                 case "--smoke":
                     if (!TakeValue(args, ref i, name, inline, out smoke, out error)) return false;
@@ -130,6 +137,7 @@ internal sealed class HostOptions
             Help = help,
             Level = level,
             Demo = demo,
+            Collector = collector,
         };
         return true;
     }

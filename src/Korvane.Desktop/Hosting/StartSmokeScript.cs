@@ -9,8 +9,10 @@ namespace Korvane.Desktop.Hosting;
 /// and closed, a level started with the start button, its HUD, the result of a win and, in a run long enough, the
 /// next level lost with its continue revealed. Fails when a button is missing or a press does not do what it should.
 /// </summary>
-internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
+internal sealed class StartSmokeScript(int frames) : SmokeScript(frames), IDisposable
 {
+    readonly CollectorSmoke collector = new();
+
     // Frames from the hall shot on. Start-up settles in about 22 frames, the camera flies for 30, the result follows
     // the end of a level by one second and a loss shows its continue two seconds later.
     const int HallAt = 30;
@@ -41,6 +43,7 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
         switch (frame)
         {
             case HallAt:
+                collector.AfterStartUp();
                 Shoot("02-hall");
                 Tap(world, ui?.btnOpenSetting, "settings");
                 break;
@@ -86,8 +89,14 @@ internal sealed class StartSmokeScript(int frames) : SmokeScript(frames)
                 Shoot("06-fail");
                 break;
         }
-        if (frame == Frames - 1) Shoot(WalkToLoss ? "07-end" : "06-end");
+        if (frame == Frames - 1)
+        {
+            Shoot(WalkToLoss ? "07-end" : "06-end");
+            collector.Check(failures);
+        }
     }
+
+    public void Dispose() => collector.Dispose();
 
     void End(KRUIRoot? ui, bool win)
     {

@@ -279,7 +279,10 @@ public class KRMain : Behaviour
             // Short moves add up until they are long enough to test, so a slow swipe still cuts.
             if (Vector3.Distance(lastPos, curPos) <= CutDistance) return;
             if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
+            {
                 owner.RemoveLine(road);
+                SDKEventManager.LevelData.cut++;
+            }
             lastPos = curPos;
         }
         else
@@ -317,7 +320,11 @@ public class KRMain : Behaviour
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
-                if (isAD && road is not null) KeepDrawnPath(road);
+                if (isAD && road is not null)
+                {
+                    SDKEventManager.LevelData.connect++;
+                    KeepDrawnPath(road);
+                }
             }
             drag = null;
             HideLine();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.Engine;
 
 /// <summary>
@@ -9,8 +8,6 @@ public class KRGuideBase : Behaviour
 {
     public int stepNum = 1;
     [NonSerialized] public string playTime = "";
-
-    readonly Dictionary<string, string> report = new();
 
     public virtual void OnPlay() { }
 
@@ -32,11 +29,5 @@ public class KRGuideBase : Behaviour
     }
 
     /// <summary>Tells the publisher analytics the tutorial was completed, with the level counter and the start time.</summary>
-    public void Stop()
-    {
-        report.Clear();
-        report["level"] = DBStyle.Inst.index.ToString(CultureInfo.InvariantCulture);
-        report["start_time"] = playTime;
-        QuillonSDK.setCustomEvent("guide", report);
-    }
+    public void Stop() => SDKEventManager.QuillonGuide(DBStyle.Inst.index, playTime);
 }

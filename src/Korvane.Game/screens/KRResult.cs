@@ -70,7 +70,7 @@ public class KRResult : IUIView
             if (reveal is not null) StopCoroutine(reveal);
             reveal = StartCoroutine(RevealContinue());
         }
-        // The level report goes out here once the analytics catalogue exists.
+        SDKEventManager.LevelData.Send(win ? 1 : 0);
         ShowInterstitial(win, isAD);
     }
 
@@ -80,6 +80,7 @@ public class KRResult : IUIView
         int i = DBStyle.Inst.index;
         if (i > 0 && win && !isAD) ScreenAdverts.ShowInterstitial("GameResult");
         if (i is 2 or 10 or 30) ScreenAdverts.ShowReview();
+        if (i == 15) SDKEventManager.LogTenjinEvent("PASS_15");
     }
 
     IEnumerator RevealContinue()

@@ -49,7 +49,7 @@ public class KRShopItemUI : UITabItem
         d.num += 1;
         style.SaveShop();
         mList?.Refresh();
-        ShopReport.GetItem("ShopBuyItem", d.id, 1);
+        SDKEventManager.QuillononGetItem("ShopBuyItem", d.id, 1);
     }
 
     /// <summary>Selects the entry for its kind. Saved by the shop's next save, not here.</summary>

@@ -163,6 +163,9 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         main.Clear();
         main.Play();
         main.MoveCamera(1);
+        int index = DBStyle.Inst.index;
+        SDKEventManager.LevelData.Begin(index);
+        SDKEventManager.LevelStart(index);
     }
 
     /// <summary>A hook for a coin effect; coins show no effect yet.</summary>
@@ -208,6 +211,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         }
         else if (btn == btnStop)
         {
+            SDKEventManager.LevelData.Send(2);
             Clear();
         }
         else if (btn == btnStart)

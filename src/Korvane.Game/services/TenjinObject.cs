@@ -5,6 +5,27 @@ public partial class TenjinObject : Behaviour
 {
     public string API_KEY = "";
     public bool IsInit;
+    public AcquisitionSdk? baseTenjin;
 
-    public void InitTenjinSdk() { }
+    static readonly string[] OptIns =
+    [
+        "ip_address", "advertising_id", "developer_device_id", "limit_ad_tracking", "referrer", "iad", "platform",
+        "os_version", "locale", "device_model", "build_id",
+    ];
+
+    protected override void Awake()
+    {
+        if (API_KEY.Length == 0) API_KEY = SDKStyle.Instance.AcquisitionKey;
+    }
+
+    public void InitTenjinSdk()
+    {
+        baseTenjin = AcquisitionSdk.getInstance(API_KEY);
+        baseTenjin.OptInParams(OptIns);
+        baseTenjin.Connect();
+        IsInit = true;
+    }
+
+    /// <summary>Sends an event to the acquisition service; nothing before <see cref="InitTenjinSdk"/>.</summary>
+    public void SendEvent(string name) => baseTenjin?.SendEvent(name);
 }

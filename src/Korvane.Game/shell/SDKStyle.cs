@@ -16,6 +16,22 @@ public class SDKStyle
     public bool UmengLog;
     public string QuillonId = "";
 
+    // Analytics accounts and endpoints: settings of the publisher's and the services' accounts, never logged.
+    /// <summary>Base address of the publisher's event collector ("https://host"); empty posts nothing.</summary>
+    public string CollectorUrl = "";
+    public string AttributionDevKey = "";
+    public string AttributionAppId = "";
+    public string AcquisitionKey = "";
+    /// <summary>Base address of the public-address lookup service; no lookup is made without it and its token.</summary>
+    public string IpLookupUrl = "";
+    public string IpLookupToken = "";
+
+    /// <summary>A collector address for this run only (the desktop's --collector), over the record's.</summary>
+    public static string? collectorForRun;
+
+    /// <summary>The collector address in force: this run's, else the record's.</summary>
+    public static string CollectorAddress => collectorForRun ?? Instance.CollectorUrl;
+
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
     public static SDKStyle Instance
     {

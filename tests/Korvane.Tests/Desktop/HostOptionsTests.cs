@@ -29,6 +29,8 @@ public class HostOptionsTests
         Assert.Equal((1920, 1080, -42, 60), (o.Width, o.Height, o.Seed, o.SmokeFrames));
         Assert.True(o.Fullscreen);
         Assert.Equal(3, o.Level);
+        Assert.True(HostOptions.TryParse(["--collector=https://collector.example"], out var posting, out _));
+        Assert.Equal("https://collector.example", posting.Collector);
         Assert.True(HostOptions.TryParse(["--demo"], out var demo, out _));
         Assert.True(demo.Demo);
     }
@@ -60,6 +62,8 @@ public class HostOptionsTests
     [InlineData("--height must be between", "--height", "10")]
     [InlineData("--width must be between", "--width=99999")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--collector needs an HTTPS address", "--collector", "http://collector.example")]
+    [InlineData("--collector needs an HTTPS address", "--collector=nowhere")]
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
     [InlineData("--content needs a value", "--content=")]

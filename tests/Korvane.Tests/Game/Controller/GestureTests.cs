@@ -137,6 +137,7 @@ public class GestureTests : IDisposable
         var near = s[0].CreatLine(s[1])!;
         var far = s[2].CreatLine(s[3])!;
         var theirs = s[4].CreatLine(s[5])!;
+        SDKEventManager.LevelData.cut = 0;
 
         s.Down(At(3, -3));
         s.Move(At(3, 3));
@@ -148,6 +149,8 @@ public class GestureTests : IDisposable
         Assert.Empty(s[2].lines);
         Assert.Equal([theirs], s[4].lines);
         Assert.Null(near.owner);
+        // Each cut counts on the level record.
+        Assert.Equal(2, SDKEventManager.LevelData.cut);
     }
 
     [Fact]
@@ -155,6 +158,7 @@ public class GestureTests : IDisposable
     {
         s = new ControllerScenario().Build(eCamp.Main, 5, canLines: []).Build(eCamp.Green, 5).Load();
         s.main.isAD = true;
+        SDKEventManager.LevelData.connect = 0;
         s.Down(s[0].pos);
         s.Move(At(3, 3));
         s.Move(At(3, 3.05f));
@@ -169,6 +173,8 @@ public class GestureTests : IDisposable
         Assert.Empty(s.main.poss);
         Assert.False(road.line!.enabled);
         Assert.NotNull(GameObject.Find("line(Clone)"));
+        // Only links drawn as a free path count as connections.
+        Assert.Equal(1, SDKEventManager.LevelData.connect);
     }
 
     [Fact]

@@ -75,8 +75,9 @@ public class GuideTests : IDisposable
         Assert.True(Up(g.step3) && Paused && !Up(g.step2));
         Assert.True(Shown(g.ani2));
         var report = Assert.Single(events, e => e.name == "guide").fields;
-        Assert.Equal("0", report["level"]);
+        Assert.Equal("0", report["step_index"]);
         Assert.Equal(g.playTime, report["start_time"]);
+        Assert.Equal(SDKStyle.TimeStr, report["stop_time"]);
         Assert.NotEqual("", g.playTime);
 
         s.Tap(g.step3!.btn!);

@@ -12,7 +12,7 @@ public class ScreenWalkTests
     public void The_start_smoke_walks_the_screens_by_mouse_without_a_fault(int frames, int shots)
     {
         using var s = new ShellHost().Boot();
-        var script = new StartSmokeScript(frames);
+        using var script = new StartSmokeScript(frames);
         for (int f = 0; f < script.Frames; f++)
         {
             script.BeforeFrame(f, s.world);

@@ -16,6 +16,8 @@ public class ShopTests : IDisposable
     {
         s = new ScreensHost();
         QuillonSDK.asked += OnEvent;
+        // Item reports pass through the publisher library, which takes them only once started.
+        QuillonSDK.Inst.Init();
     }
 
     public void Dispose()

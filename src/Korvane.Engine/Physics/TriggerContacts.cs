@@ -98,8 +98,9 @@ internal sealed class TriggerContacts
     // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
     bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
     const long MaxMarkedRange = 1 << 16;
-    // The dense grid: finer cells than the hashed ones, each a run of members after a counting pass.
-    const float FineCellsPerCell = 2f;
+    // The dense grid: cells of the hashed ones' size (finer ones made sparse fields slower), each a run of members
+    // after a counting pass.
+    const float FineCellsPerCell = 1f;
     const long MaxDenseCells = 1 << 16;
     const long DenseCellsPerCandidate = 64;
     struct FineCells
@@ -354,8 +355,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
-    /// The pairs of small candidates, through a dense grid of finer cells over the span they are in: no hashing, no
-    /// sort, and fewer pairs tested per cell. Pairs that begin are put in the order the hashed cells would find them
+    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Pairs that begin are put in the order the hashed cells would find them
     /// in, so what is told first does not depend on the grid. Answers false, doing nothing, when the span is too wide.
     /// </summary>
     bool PairsInDenseGrid(int candidateCount, int m)

@@ -355,8 +355,9 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
-    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Pairs that begin are put in the order the hashed cells would find them
-    /// in, so what is told first does not depend on the grid. Answers false, doing nothing, when the span is too wide.
+    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Pairs
+    /// that begin are put in the order the hashed cells would find them in, so what is told first does not depend on
+    /// the grid. Answers false, doing nothing, when the span is too wide.
     /// </summary>
     bool PairsInDenseGrid(int candidateCount, int m)
     {

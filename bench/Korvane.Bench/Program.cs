@@ -7,7 +7,7 @@ public static class Program
     [
         ("engine", "[--kinematic] [--pool]", EngineBench.Run),
         ("battle", "--level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
-        ("stress", "[--seconds S] [--seed N] [--content DIR]", StressBench.Run),
+        ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
     ];
 

@@ -8,7 +8,8 @@ namespace Korvane.Bench;
 /// <summary>
 /// A generated level of 30 full buildings in four camps, every free slot kept busy, so each camp stays at its car cap:
 /// <c>stress [--seconds S] [--seed N] [--content DIR] [--trace]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>,
-/// counting allocation after a warm-up.
+/// counting allocation after a warm-up. With --breakdown it also prints <c>trigger_detect_us=…</c>: finding the last
+/// step's trigger contacts again, timed alone over many runs (nothing begins or ends, so this is the steady cost).
 /// </summary>
 internal static class StressBench
 {
@@ -82,9 +83,26 @@ internal static class StressBench
         double speedup = measured * runner.host.frameSeconds / Math.Max(wall, 1e-9);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"sim_speedup={speedup:F0} bytes_per_frame={bytes / Math.Max(measured, 1)} cars_peak={runner.carsPeak}"));
+        if (opts.Has("breakdown")) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trigger_detect_us={TimeDetection(runner.host.world.physics):F1}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms; camps decided: {runner.over}"));
         return 0;
+    }
+
+    /// <summary>Microseconds per trigger detection on the scene as the run left it; the median of five batches.</summary>
+    static double TimeDetection(PhysicsWorld physics)
+    {
+        const int Runs = 4000;
+        var batches = new double[5];
+        for (int i = 0; i < Runs; i++) physics.RunTriggerContacts();
+        for (int b = 0; b < batches.Length; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Runs; i++) physics.RunTriggerContacts();
+            batches[b] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Runs;
+        }
+        Array.Sort(batches);
+        return batches[batches.Length / 2];
     }
 
     /// <summary>A 6 × 5 grid in four corners of camps, every building full, linked to its grid neighbours.</summary>

@@ -78,6 +78,19 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of trigger contacts going on.</summary>
     public int triggerContactCount => contacts.Count;
 
+    /// <summary>Whether trigger pairs may be found through the dense grid (see <see cref="TriggerContacts"/>).</summary>
+    internal bool denseTriggerGrid
+    {
+        get => contacts.denseGrid;
+        set => contacts.denseGrid = value;
+    }
+
+    /// <summary>Finds and delivers trigger contacts again without a step; for benchmarks timing the detection alone.</summary>
+    internal void RunTriggerContacts()
+    {
+        if (!disposed) contacts.Run();
+    }
+
     /// <summary>Bodies in the physics library's world, parked ones included.</summary>
     internal int bodyCount => jworld.RigidBodies.Count;
 

@@ -47,10 +47,12 @@ internal sealed class TriggerContacts
         public bool trigger, sphere;
         // Spans too many cells for the grid.
         public bool big;
+        public byte layer;
         public Vector3 min, max;
         // The rigidbody it is part of, by its place in the world's list; -1 for none.
         public int body;
-        public int layer;
+        // The collider's id, which names its pairs.
+        public int id;
         // A sphere's own test needs no more than these.
         public Vector3 center;
         public float radius;
@@ -96,6 +98,40 @@ internal sealed class TriggerContacts
     // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
     bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
     const long MaxMarkedRange = 1 << 16;
+    // The dense grid: cells of the hashed ones' size (finer ones made sparse fields slower), each a run of members
+    // after a counting pass.
+    const float FineCellsPerCell = 1f;
+    const long MaxDenseCells = 1 << 16;
+    const long DenseCellsPerCandidate = 64;
+    struct FineCells
+    {
+        public int x0, y0, z0, x1, y1, z1;
+    }
+    struct CellMember
+    {
+        public int cell, index;
+    }
+    struct PairCell
+    {
+        public int cell, x, y, z;
+    }
+    /// <summary>A pair that began, with what places it in the hashed cells' order.</summary>
+    struct FoundPair
+    {
+        public long key;
+        public int low, high;
+        public int bucket, cx, cy, cz;
+    }
+    enum Finding : byte { Plain, Ordered }
+    /// <summary>Whether pairs may be found through the dense grid; off, every pair goes through the hashed cells.</summary>
+    internal bool denseGrid = true;
+    Finding finding;
+    FineCells[] fine = new FineCells[256];
+    int[] cellCounts = new int[1024], cellCursor = new int[1024];
+    int[] members = new int[1024];
+    CellMember[] cellEntries = new CellMember[1024];
+    readonly List<PairCell> pairCells = new();
+    readonly List<FoundPair> ordered = new();
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
     float invCell = 1f;
@@ -271,7 +307,8 @@ internal sealed class TriggerContacts
             slot.center = p.center;
             slot.radius = p.radius;
             slot.sphere = p.isSphere;
-            slot.layer = c.layer;
+            slot.layer = (byte)c.layer;
+            slot.id = c.physicsId;
             slot.trigger = c.isTrigger;
             slot.body = c.boundBody?.listIndex ?? -1;
             extent[i] = Largest(p.halfExtents);
@@ -301,6 +338,182 @@ internal sealed class TriggerContacts
             m += (int)cells;
         }
 
+        if (!denseGrid || !PairsInDenseGrid(candidateCount, m)) PairsInHashedCells(candidateCount, m);
+
+        // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
+        for (int k = 0; k < big.Count; k++)
+        {
+            int bi = big[k];
+            for (int c = 0; c < candidateCount; c++)
+            {
+                int j = candidates[c];
+                if (j == bi) continue;
+                if (IsBig(j, k)) continue;
+                Consider(in slots[bi], in slots[j], bi, j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Pairs
+    /// that begin are put in the order the hashed cells would find them in, so what is told first does not depend on
+    /// the grid. Answers false, doing nothing, when the span is too wide.
+    /// </summary>
+    bool PairsInDenseGrid(int candidateCount, int m)
+    {
+        float inv = invCell * FineCellsPerCell;
+        int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
+        int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
+        if (fine.Length < slots.Length) fine = new FineCells[slots.Length];
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            ref readonly var s = ref slots[i];
+            if (s.big) continue;
+            ref var f = ref fine[i];
+            f.x0 = Coord(s.min.X, inv);
+            f.y0 = Coord(s.min.Y, inv);
+            f.z0 = Coord(s.min.Z, inv);
+            f.x1 = Coord(s.max.X, inv);
+            f.y1 = Coord(s.max.Y, inv);
+            f.z1 = Coord(s.max.Z, inv);
+            loX = Math.Min(loX, f.x0);
+            loY = Math.Min(loY, f.y0);
+            loZ = Math.Min(loZ, f.z0);
+            hiX = Math.Max(hiX, f.x1);
+            hiY = Math.Max(hiY, f.y1);
+            hiZ = Math.Max(hiZ, f.z1);
+        }
+        if (loX > hiX) return true;
+        long nx = (long)hiX - loX + 1, ny = (long)hiY - loY + 1, nz = (long)hiZ - loZ + 1;
+        long total = nx * ny * nz;
+        if (total > MaxDenseCells || total > DenseCellsPerCandidate * (long)candidateCount + MaxDenseCells / 16) return false;
+        int cellCount = (int)total;
+        int sx = (int)nx, sy = (int)ny, sz = (int)nz;
+        if (cellCounts.Length < cellCount)
+        {
+            cellCounts = new int[cellCount * 2];
+            cellCursor = new int[cellCount * 2];
+        }
+        if (startsX.Length < sx) startsX = new bool[sx * 2];
+        if (startsY.Length < sy) startsY = new bool[sy * 2];
+        if (startsZ.Length < sz) startsZ = new bool[sz * 2];
+        Array.Clear(startsX, 0, sx);
+        Array.Clear(startsY, 0, sy);
+        Array.Clear(startsZ, 0, sz);
+        Array.Clear(cellCounts, 0, cellCount);
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            if (slots[i].big) continue;
+            ref readonly var f = ref fine[i];
+            startsX[f.x0 - loX] = true;
+            startsY[f.y0 - loY] = true;
+            startsZ[f.z0 - loZ] = true;
+        }
+        // On each axis a pair's corner cell starts one of the two, so a cell past a collider's own start is kept only
+        // where some candidate starts.
+        int entryCount = 0;
+        pairCells.Clear();
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            if (slots[i].big) continue;
+            ref readonly var f = ref fine[i];
+            for (int x = f.x0; x <= f.x1; x++)
+            {
+                if (x != f.x0 && !startsX[x - loX]) continue;
+                for (int y = f.y0; y <= f.y1; y++)
+                {
+                    if (y != f.y0 && !startsY[y - loY]) continue;
+                    int row = ((x - loX) * sy + (y - loY)) * sz - loZ;
+                    for (int z = f.z0; z <= f.z1; z++)
+                    {
+                        if (z != f.z0 && !startsZ[z - loZ]) continue;
+                        int cell = row + z;
+                        if (entryCount == cellEntries.Length) Array.Resize(ref cellEntries, entryCount * 2);
+                        cellEntries[entryCount++] = new CellMember { cell = cell, index = i };
+                        if (++cellCounts[cell] == 2) pairCells.Add(new PairCell { cell = cell, x = x, y = y, z = z });
+                    }
+                }
+            }
+        }
+        // Only cells holding two or more are walked; each gets its run of members, in the order they were entered.
+        int placed = 0;
+        for (int k = 0; k < pairCells.Count; k++)
+        {
+            int cell = pairCells[k].cell;
+            cellCursor[cell] = placed;
+            placed += cellCounts[cell];
+        }
+        if (members.Length < placed) members = new int[placed * 2];
+        for (int e = 0; e < entryCount; e++)
+        {
+            var entry = cellEntries[e];
+            if (cellCounts[entry.cell] >= 2) members[cellCursor[entry.cell]++] = entry.index;
+        }
+
+        ordered.Clear();
+        finding = Finding.Ordered;
+        var slotOf = slots;
+        var fineOf = fine;
+        for (int k = 0; k < pairCells.Count; k++)
+        {
+            var pc = pairCells[k];
+            int end = cellCursor[pc.cell], start = end - cellCounts[pc.cell];
+            for (int p = start; p < end - 1; p++)
+            {
+                int ia = members[p];
+                ref readonly var a = ref slotOf[ia];
+                ref readonly var fa = ref fineOf[ia];
+                bool startX = fa.x0 == pc.x, startY = fa.y0 == pc.y, startZ = fa.z0 == pc.z;
+                for (int q = p + 1; q < end; q++)
+                {
+                    int ib = members[q];
+                    ref readonly var fb = ref fineOf[ib];
+                    if ((startX || fb.x0 == pc.x) && (startY || fb.y0 == pc.y) && (startZ || fb.z0 == pc.z)) Consider(in a, in slotOf[ib], ia, ib);
+                }
+            }
+        }
+        finding = Finding.Plain;
+        if (ordered.Count > 0)
+        {
+            int shift = BucketShift(m);
+            var found = CollectionsMarshal.AsSpan(ordered);
+            for (int k = 0; k < found.Length; k++)
+            {
+                ref var f = ref found[k];
+                ref readonly var a = ref slotOf[f.low];
+                ref readonly var b = ref slotOf[f.high];
+                f.cx = Math.Max(a.x0, b.x0);
+                f.cy = Math.Max(a.y0, b.y0);
+                f.cz = Math.Max(a.z0, b.z0);
+                f.bucket = Bucket(Key(f.cx, f.cy, f.cz), shift);
+            }
+            found.Sort(HashedOrder);
+            for (int k = 0; k < found.Length; k++) fresh.Add(found[k].key);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The order the hashed cells find pairs in: by bucket of the corner cell, then the earlier collider's entry (its
+    /// place in the list, then the cell), then the later collider.
+    /// </summary>
+    static readonly Comparison<FoundPair> HashedOrder = static (a, b) =>
+    {
+        int d = a.bucket.CompareTo(b.bucket);
+        if (d == 0) d = a.low.CompareTo(b.low);
+        if (d == 0) d = a.cx.CompareTo(b.cx);
+        if (d == 0) d = a.cy.CompareTo(b.cy);
+        if (d == 0) d = a.cz.CompareTo(b.cz);
+        if (d == 0) d = a.high.CompareTo(b.high);
+        return d;
+    };
+
+    /// <summary>The pairs of small candidates, through cells found by hashing: any spread of colliders.</summary>
+    void PairsInHashedCells(int candidateCount, int m)
+    {
         int stored = StoreCornerCells(candidateCount);
         SortIntoBuckets(m, stored);
         var run = sorted.AsSpan(0, stored);
@@ -327,18 +540,6 @@ internal sealed class TriggerContacts
             }
         }
 
-        // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
-        for (int k = 0; k < big.Count; k++)
-        {
-            int bi = big[k];
-            for (int c = 0; c < candidateCount; c++)
-            {
-                int j = candidates[c];
-                if (j == bi) continue;
-                if (IsBig(j, k)) continue;
-                Consider(in slots[bi], in slots[j], bi, j);
-            }
-        }
     }
 
     /// <summary>
@@ -453,10 +654,11 @@ internal sealed class TriggerContacts
             ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
             : ShapeOverlap.Test(pairing[i].placed, pairing[j].placed);
         if (!touch) return;
-        long key = PairKey(pairing[i].physicsId, pairing[j].physicsId);
+        long key = PairKey(a.id, b.id);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
-        if (Unsafe.IsNullRef(ref state)) fresh.Add(key);
-        else state.seen = detection;
+        if (!Unsafe.IsNullRef(ref state)) state.seen = detection;
+        else if (finding == Finding.Ordered) ordered.Add(new FoundPair { key = key, low = Math.Min(i, j), high = Math.Max(i, j) });
+        else fresh.Add(key);
     }
 
     /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
@@ -489,9 +691,11 @@ internal sealed class TriggerContacts
         z = Coord(p.Z);
     }
 
-    int Coord(float v)
+    int Coord(float v) => Coord(v, invCell);
+
+    static int Coord(float v, float inv)
     {
-        float c = MathF.Floor(v * invCell);
+        float c = MathF.Floor(v * inv);
         // Far-off or broken positions share the border cells; they are still tested exactly.
         if (!(c > -CoordLimit)) return -CoordLimit;
         if (c > CoordLimit - 1) return CoordLimit - 1;
@@ -513,13 +717,7 @@ internal sealed class TriggerContacts
     /// </summary>
     void SortIntoBuckets(int m, int stored)
     {
-        int shift = 64 - 4;
-        int bucketCount = 16;
-        while (bucketCount < 2 * m)
-        {
-            bucketCount <<= 1;
-            shift--;
-        }
+        int shift = BucketShift(m);
         int bits = 64 - shift;
         for (int e = 0; e < stored; e++) entries[e].bucket = Bucket(entries[e].key, shift);
         if (sorted.Length < stored) Grow(ref sorted, stored);
@@ -540,6 +738,14 @@ internal sealed class TriggerContacts
     }
 
     const int RadixBits = 8, RadixSize = 1 << RadixBits;
+
+    /// <summary>The shift that turns a key's hash into a bucket number: at least twice as many buckets as cells.</summary>
+    static int BucketShift(int m)
+    {
+        int shift = 64 - 4;
+        for (long bucketCount = 16; bucketCount < 2L * m; bucketCount <<= 1) shift--;
+        return shift;
+    }
 
     static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 

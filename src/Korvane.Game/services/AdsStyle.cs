@@ -9,8 +9,7 @@ public class AdsStyle
 {
     public const string ResName = "AdsStyle";
 
-    static AdsStyle? inst;
-    static ContentStore? instFrom;
+    static RecordCache<AdsStyle> cache;
 
     public float initSeconds = 0.5f;
     public float loadSeconds = 1.5f;
@@ -27,17 +26,5 @@ public class AdsStyle
     public string bannerAdUnitId = "";
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static AdsStyle Instance
-    {
-        get
-        {
-            var store = World.Current?.content;
-            if (inst is null || !ReferenceEquals(store, instFrom))
-            {
-                instFrom = store;
-                inst = store?.LoadJson<AdsStyle>(ResName) ?? new AdsStyle();
-            }
-            return inst;
-        }
-    }
+    public static AdsStyle Instance => cache.Get(ResName);
 }

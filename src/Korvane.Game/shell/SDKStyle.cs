@@ -9,8 +9,7 @@ public class SDKStyle
 {
     public const string ResName = "SDKStyle";
 
-    static SDKStyle? inst;
-    static ContentStore? instFrom;
+    static RecordCache<SDKStyle> cache;
 
     public string Umeng_Key = "";
     public bool UmengLog;
@@ -33,19 +32,7 @@ public class SDKStyle
     public static string CollectorAddress => collectorForRun ?? Instance.CollectorUrl;
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static SDKStyle Instance
-    {
-        get
-        {
-            var store = World.Current?.content;
-            if (inst is null || !ReferenceEquals(store, instFrom))
-            {
-                instFrom = store;
-                inst = store?.LoadJson<SDKStyle>(ResName) ?? new SDKStyle();
-            }
-            return inst;
-        }
-    }
+    public static SDKStyle Instance => cache.Get(ResName);
 
     /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC by the world's wall clock.</summary>
     public static long Timestamp => Time.UtcNow.ToUnixTimeSeconds();

@@ -10,8 +10,7 @@ public class VersionStyle
 {
     public const string ResName = "VersionStyle";
 
-    static VersionStyle? inst;
-    static ContentStore? instFrom;
+    static RecordCache<VersionStyle> cache;
 
     public int build;
     public string productName = "Korvane";
@@ -36,19 +35,7 @@ public class VersionStyle
     public string bundleIdentifier => "org.korvane.game";
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static VersionStyle Instance
-    {
-        get
-        {
-            var store = World.Current?.content;
-            if (inst is null || !ReferenceEquals(store, instFrom))
-            {
-                instFrom = store;
-                inst = store?.LoadJson<VersionStyle>(ResName) ?? new VersionStyle();
-            }
-            return inst;
-        }
-    }
+    public static VersionStyle Instance => cache.Get(ResName);
 
     /// <summary>Packaging writes the record; a running game never does.</summary>
     public void Save() { }

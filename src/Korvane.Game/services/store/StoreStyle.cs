@@ -8,8 +8,7 @@ public class StoreStyle
 {
     public const string ResName = "StoreStyle";
 
-    static StoreStyle? inst;
-    static ContentStore? instFrom;
+    static RecordCache<StoreStyle> cache;
 
     public List<StoreListing> products = new();
 
@@ -19,21 +18,8 @@ public class StoreStyle
     /// <summary>The record of the current world's content, loaded once per content store; an empty store without one.</summary>
     public static StoreStyle Instance
     {
-        get
-        {
-            var store = World.Current?.content;
-            if (inst is null || !ReferenceEquals(store, instFrom))
-            {
-                instFrom = store;
-                inst = (store?.LoadJson<StoreStyle>(ResName) ?? new StoreStyle()).Checked();
-            }
-            return inst;
-        }
-        set
-        {
-            inst = value?.Checked();
-            instFrom = World.Current?.content;
-        }
+        get => cache.Get(ResName, static r => r.Checked());
+        set => cache.Set(value?.Checked());
     }
 
     /// <summary>The listing of <paramref name="id"/>, or null when the store does not sell it.</summary>

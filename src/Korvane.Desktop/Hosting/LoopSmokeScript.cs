@@ -8,7 +8,7 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>
 /// The whole loop by mouse from a fresh start: the main screen, the first level through its tutorial to a real win
 /// (roads dragged and cut as a player would), the result with its coin multiplier watched as an advert, the main screen
-/// one level on with the banner, the shop and the settings. A screenshot of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or
+/// one level on with the banner, the shop, the settings and the purchase panel with a purchase declined. A screenshot of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or
 /// its report does not reach the publisher's collector.
 /// </summary>
 internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames), IDisposable
@@ -23,7 +23,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
     /// <summary>Game seconds a press may take to show its effect.</summary>
     const float PressSeconds = 1;
 
-    public override int ShotsExpected => 16 + AdvertSmokeSteps.Shots;
+    public override int ShotsExpected => 18 + AdvertSmokeSteps.Shots;
 
     static KRUIRoot? Ui => KRMain.Inst?.ui as KRUIRoot;
     static KRMain Main => KRMain.Inst!;
@@ -62,8 +62,9 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
 
         foreach (var w in VisitShop(ui)) yield return w;
         foreach (var w in VisitSettings(ui)) yield return w;
+        foreach (var w in VisitStore()) yield return w;
         yield return Pass(2);
-        yield return Picture("15-main-end");
+        yield return Picture("18-main-end");
     }
 
     public void Dispose() => collector.Dispose();
@@ -221,6 +222,34 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
     }
 
     /// <summary>Presses on <paramref name="a"/>, drags to <paramref name="b"/>, holds so the preview shows, lets go.</summary>
+    /// <summary>
+    /// The purchase panel, opened the way test builds open it (the main screen keeps its purchase button hidden):
+    /// remove-ads asked for, its confirmation pictured and declined, the panel closed with nothing bought.
+    /// </summary>
+    IEnumerable<Wait> VisitStore()
+    {
+        doing = "in the purchase panel";
+        var purchaser = SDKManager.Instance?.purchaser;
+        var panel = purchaser?.panel;
+        Require(panel is not null, "the advertising manager has no purchase panel");
+        yield return Until(() => purchaser!.IsInitialized(), 5, "the store never started");
+        bool back = false;
+        panel!.Show(() => back = true);
+        yield return Until(() => panel.Visible, PressSeconds, "the purchase panel did not open");
+        yield return Pass(4);
+        yield return Picture("16-store");
+        Tap(panel.btnRemoveADs, "remove adverts");
+        yield return Until(() => DesktopStore.Current?.dialog is { IsOpen: true }, PressSeconds, "asking for remove-ads opened no confirmation");
+        var dialog = DesktopStore.Current!.dialog!;
+        yield return Pass(4);
+        yield return Picture("17-store-confirm");
+        Tap(dialog.btnCancel, "cancel");
+        yield return Until(() => !dialog.IsOpen, PressSeconds, "cancel left the confirmation open");
+        Require(!purchaser!.RemoveAds, "a declined purchase granted remove-ads");
+        Tap(panel.btnQuit, "purchase panel close");
+        yield return Until(() => !panel.Visible && back, PressSeconds, "the close button left the purchase panel open");
+    }
+
     IEnumerable<Wait> Drag(KRBuild a, KRBuild b, string? shot)
     {
         var cam = Main.mCamera!;

@@ -8,7 +8,7 @@ using Korvane.Engine;
 /// network's notifications into the events the advertising manager listens to. The account values come from the
 /// record "AdsStyle" and are never logged.
 /// </summary>
-public partial class AppLovinMaxController : Behaviour
+public class AppLovinMaxController : Behaviour
 {
     public string MaxSdkKey = "";
     public string InterstitialAdUnitId = "";

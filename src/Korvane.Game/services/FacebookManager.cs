@@ -1,7 +1,10 @@
 using Korvane.Engine;
 
-/// <summary>Start-up of the social service; <see cref="IsSDKReady"/> gates every event sent to it.</summary>
-public partial class FacebookManager : Behaviour
+/// <summary>
+/// Start-up of the social service; <see cref="IsSDKReady"/> gates every event sent to it. Its show operations reach the
+/// direct ad network through that network's components on the same object.
+/// </summary>
+public class FacebookManager : Behaviour
 {
     public bool IsSDKReady;
     public bool fbCanAccessProfile = true;
@@ -44,4 +47,21 @@ public partial class FacebookManager : Behaviour
 
     /// <summary>An app event to the social service: a name, no value, and its parameters.</summary>
     public static void LogAppEvent(string name, Dictionary<string, object>? parameters) => SocialSdk.LogAppEvent(name, null, parameters);
+
+    public void ShowRewardVideo(Action success, Action fail, Action click) =>
+        GetComponent<FaceBookRewardVideo>()?.ShowRewardedVideo(success, fail, click);
+
+    public void ShowInterstitial() => GetComponent<FacebookInterstitial>()?.ShowInterstitial();
+
+    public void ShowBanner()
+    {
+        Log.Info("facemanager showbanner");
+        GetComponent<FacebookBanner>()?.LoadBanner();
+    }
+
+    public void HideBanner()
+    {
+        Log.Info("facemanager hidebanner");
+        GetComponent<FacebookBanner>()?.Dispose();
+    }
 }

@@ -4,7 +4,7 @@ using Korvane.Engine;
 /// Remote settings: polls, for at most <see cref="checkNums"/> frames, for the settings to activate, then logs the
 /// value of "Game_Type". Nothing in the game reads it. The settings come from <see cref="RemoteConfigFile"/>.
 /// </summary>
-public partial class FireBaseSDK : Behaviour
+public class FireBaseSDK : Behaviour
 {
     /// <summary>Frames left that may still try to activate the settings.</summary>
     public int checkNums;

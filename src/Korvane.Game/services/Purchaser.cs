@@ -5,7 +5,7 @@ using Korvane.Engine;
 /// The three one-time purchases: remove adverts, daily coins and both together. Registers them with the store, buys
 /// them, records ownership in the preferences, pays the daily coins once per UTC day and reports what the player bought.
 /// </summary>
-public partial class Purchaser : Behaviour, IStoreListener
+public class Purchaser : Behaviour, IStoreListener
 {
     public const string OwnedKeyPrefix = "Purchaser_";
     public const string DailyKey = "_DailyCoins_GetDay_";

@@ -6,7 +6,7 @@ using Korvane.Engine;
 /// and forwards every custom event to the HTTP collector (<see cref="TesselSDK"/>) first. Nothing reaches either
 /// channel before <see cref="Init"/>; watchers still see what was asked for.
 /// </summary>
-public partial class QuillonSDK : Behaviour
+public class QuillonSDK : Behaviour
 {
     public const string GameAnalyticsClass = "com.vt.quillon.GameAnalytics";
     public const string AnalyticsHWSdkClass = "com.quillon.analyticshwsdk.AnalyticsHWSdk";

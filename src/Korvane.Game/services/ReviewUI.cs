@@ -7,7 +7,7 @@ using Korvane.Engine.UI;
 /// in-app review flow, one to three to a thank-you text that stays until the prompt is closed. Its panel is built
 /// the first time it is shown.
 /// </summary>
-public partial class ReviewUI : Behaviour
+public class ReviewUI : Behaviour
 {
     public Button? CloseBtn;
     public Button? YesBtn;

@@ -6,7 +6,7 @@ using Korvane.Engine;
 /// One operation per reportable moment, each sending its event to the services that take it. Every send is
 /// fire-and-forget; a service that has not been started drops the event.
 /// </summary>
-public static partial class SDKEventManager
+public static class SDKEventManager
 {
     /// <summary>The level record, made once and reused for every level.</summary>
     public static readonly SDKLevelData LevelData = new();

@@ -7,7 +7,7 @@ using Korvane.Engine;
 /// to the publisher. Interstitials and the banner are refused while remove-ads is owned; rewarded videos never are.
 /// The references below are wired when the start-up scene is built.
 /// </summary>
-public partial class SDKManager : Behaviour, IScreenAdverts
+public class SDKManager : Behaviour, IScreenAdverts
 {
     static SDKManager? instance;
 
@@ -91,7 +91,8 @@ public partial class SDKManager : Behaviour, IScreenAdverts
         facebook?.InitSDK();
         appLovinController?.Initialize();
         appsflyer?.Init();
-        StartPublisherServices();
+        QuillonSDK.Inst.Init();
+        GameAnalyticsSdk.Initialize();
         purchaser?.InitializePurchasing();
         tenjinObject?.InitTenjinSdk();
 

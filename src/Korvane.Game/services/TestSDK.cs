@@ -6,7 +6,7 @@ using Korvane.Engine.UI;
 /// The three-button panel of test builds for checking the publisher analytics bridge on a device: start-up and a
 /// register, a level report, a task report, each followed by a button report. Built on its own canvas at the left edge.
 /// </summary>
-public partial class TestSDK : Behaviour
+public class TestSDK : Behaviour
 {
     public Button? btn1;
     public Button? btn2;

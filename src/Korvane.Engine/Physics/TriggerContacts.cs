@@ -640,16 +640,17 @@ internal sealed class TriggerContacts
     void Consider(in Slot a, in Slot b, int i, int j)
     {
         if (!a.trigger && !b.trigger) return;
+        // Layers first: objects that never meet (a team's own members, say) often crowd the same cells.
+        if (!physics.LayersCollide(a.layer, b.layer)) return;
         if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
             return;
         Touching(in a, in b, i, j);
     }
 
-    /// <summary>Boxes that overlap: the last tests, then the pair is marked found.</summary>
+    /// <summary>Boxes that overlap on layers that meet: the last tests, then the pair is marked found.</summary>
     void Touching(in Slot a, in Slot b, int i, int j)
     {
         if (a.body >= 0 && a.body == b.body) return;
-        if (!physics.LayersCollide(a.layer, b.layer)) return;
         bool touch = a.sphere && b.sphere
             ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
             : ShapeOverlap.Test(pairing[i].placed, pairing[j].placed);

@@ -20,6 +20,10 @@ public static class KRLayers
     public const int GroundMask = 1 << Ground;
     public const int LineMask = 1 << Line;
     public const int CarMask = 1 << Car;
+    const int CampCount = 4;
+
+    /// <summary>The layer of a camp's cars while they drive: a camp's own cars never fight, so they never test each other.</summary>
+    public static int CarOf(KRBuild.eCamp camp) => Car + (int)camp;
 
     static bool named;
     static readonly WeakReference<World?> matrixWorld = new(null);
@@ -39,9 +43,14 @@ public static class KRLayers
         matrixWorld.SetTarget(world);
         // Hundreds of cars cross roads and pass buildings, and every road ends in two buildings: only meetings
         // between cars matter. Ray casts and segment tests ignore this matrix.
-        Physics.IgnoreLayerCollision(Car, Build);
-        Physics.IgnoreLayerCollision(Car, Ground);
-        Physics.IgnoreLayerCollision(Car, Line);
+        for (int camp = 0; camp <= CampCount; camp++)
+        {
+            int car = Car + camp;
+            Physics.IgnoreLayerCollision(car, Build);
+            Physics.IgnoreLayerCollision(car, Ground);
+            Physics.IgnoreLayerCollision(car, Line);
+            Physics.IgnoreLayerCollision(car, car);
+        }
         Physics.IgnoreLayerCollision(Line, Build);
         Physics.IgnoreLayerCollision(Line, Ground);
         Physics.IgnoreLayerCollision(Line, Line);

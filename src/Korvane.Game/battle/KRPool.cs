@@ -94,6 +94,7 @@ public class KRPool : ResSingleton<KRPool>
         p.name = name;
         p.speed = style.playerMoveSpeed;
         p.eCamp = camp;
+        p.gameObject.layer = KRLayers.CarOf(camp);
         if (p.mRend is not null) p.mRend.material = GetCarMat(name, camp);
         playerCountDic[camp] = n + 1;
         list.Add(p);

@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
     internal int pairCount;
     internal int layer;
     internal bool needsBind;
+    // Bound to its body as far as the game sees, its shape not yet given to the physics library (see PhysicsWorld);
+    // its place in the world's list of such colliders.
+    internal int unattachedIndex = -1;
     internal WorldShape placed;
     // The shape on a body now (the base shape, or the offset one wrapping it); null while detached.
     internal RigidBodyShape? shape;

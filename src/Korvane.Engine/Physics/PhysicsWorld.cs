@@ -16,6 +16,9 @@ namespace Korvane.Engine;
 /// the library's rest rule themselves, hold their new poses, and the tree catches up when a query, a library step or
 /// a new shape needs it. Colliders that neither moved nor changed are not placed again.
 /// Queries sync transforms first (see <see cref="autoSyncTransforms"/>), so they see colliders made or moved this frame.
+/// A trigger bound while nothing is dynamic is bound for contacts at once, but its shape goes to the library only when
+/// a query or a library step needs it: pooled cars coming and going would otherwise rebuild the library's tree all
+/// the time for queries that never come. The library never makes contacts with triggers, so nothing else sees it.
 /// A disabled collider or rigidbody keeps its library body and shape, taken off everything (a shape off its body is in
 /// no query, contact or trigger test); enabling it again reuses them, so pooled objects come back without allocating.
 /// Destroying the component frees them.
@@ -32,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly uint[] layerMatrix = new uint[LayerMask.LayerCount];
     readonly TriggerContacts contacts;
     readonly List<IDynamicTreeProxy> nearby = new();
+    // Colliders bound whose shapes the library has not been given yet, in the order they were bound.
+    readonly List<Collider> unattached = new();
     Vector3 _gravity = new(0f, -9.81f, 0f);
     // Proxies were moved by direct pose writes and the tree has not looked at them yet.
     bool treeStale;
@@ -203,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bound.Count; i++)
         {
             var c = bound[i];
+            if (c.unattachedIndex >= 0) DropUnattached(c);
             if (!disposed && c.shape is not null) rb.body?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
             c.boundBody = null;
@@ -239,6 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         Sync(stepping: false, 0f);
+        AttachAll();
         WriteHeldPoses();
         if (treeStale) UpdateTree();
     }
@@ -250,6 +257,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SyncTransforms();
             return;
         }
+        AttachAll();
         WriteHeldPoses();
         // The library's step would have brought the tree up to date; a skipped one left that to now.
         if (treeOwed) UpdateTree();
@@ -309,6 +317,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Sync(stepping: true, dt, rest: !anyDynamic);
         if (anyDynamic)
         {
+            AttachAll();
             WriteHeldPoses();
             if (!libraryStepped)
                 for (int i = 0; i < rigidbodies.Count; i++)
@@ -371,14 +380,19 @@ public sealed partial class PhysicsWorld : IDisposable
         c.layer = c.gameObject.layer;
         var rb = c.FindRigidbody(t);
         var shape = c.shape;
-        bool rebind = c.needsBind || shape is null || rb != c.boundBody;
+        bool unattached = c.unattachedIndex >= 0;
+        bool rebind = c.needsBind || (shape is null && !unattached) || rb != c.boundBody;
         // Unmoved and unchanged, it is where it was, on the body it was on.
         if (!rebind && c.PlacedStill(t)) return;
         var placed = c.Place();
         if (rebind || shape is null)
         {
-            Detach(c);
-            Bind(c, rb, placed);
+            // One waiting for the library is placed from where it is when it goes there.
+            if (rebind)
+            {
+                Detach(c);
+                Bind(c, rb, placed);
+            }
         }
         else if (rb is null)
         {
@@ -436,8 +450,52 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Puts a detached collider's shape on its rigidbody's body, or on its own static body; both are made the first time only.</summary>
+    /// <summary>
+    /// Binds a detached collider to its rigidbody, or to none for a static one. Its shape goes on the body at once, or,
+    /// for a trigger while nothing is dynamic, when the library next needs it.
+    /// </summary>
     void Bind(Collider c, Rigidbody? rb, in WorldShape placed)
+    {
+        if (c.isTrigger && dynamicBodies == 0)
+        {
+            c.boundBody = rb;
+            rb?.boundColliders.Add(c);
+            c.needsBind = false;
+            c.unattachedIndex = unattached.Count;
+            unattached.Add(c);
+            return;
+        }
+        Attach(c, rb, placed);
+    }
+
+    /// <summary>Gives the library every shape still waiting, placed where its collider was last put.</summary>
+    void AttachAll()
+    {
+        if (unattached.Count == 0 || disposed) return;
+        for (int i = 0; i < unattached.Count; i++)
+        {
+            var c = unattached[i];
+            c.unattachedIndex = -1;
+            var rb = c.boundBody;
+            rb?.boundColliders.Remove(c);
+            Attach(c, rb, c.placed);
+        }
+        unattached.Clear();
+    }
+
+    void DropUnattached(Collider c)
+    {
+        int i = c.unattachedIndex;
+        int last = unattached.Count - 1;
+        var moved = unattached[last];
+        unattached[i] = moved;
+        moved.unattachedIndex = i;
+        unattached.RemoveAt(last);
+        c.unattachedIndex = -1;
+    }
+
+    /// <summary>Puts a detached collider's shape on its rigidbody's body, or on its own static body; both are made the first time only.</summary>
+    void Attach(Collider c, Rigidbody? rb, in WorldShape placed)
     {
         var inner = c.baseShape;
         if (inner is null) c.baseShape = inner = c.CreateShape(placed);
@@ -510,6 +568,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Takes a collider's shape off the body holding it. The shape and its own body are kept for the next bind.</summary>
     void Detach(Collider c)
     {
+        if (c.unattachedIndex >= 0) DropUnattached(c);
         var s = c.shape;
         if (s is not null && !disposed)
         {
@@ -582,8 +641,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         disposed = true;
         // Parked components still point here; they drop what they kept when next enabled or destroyed.
+        unattached.Clear();
         foreach (var c in colliders)
         {
+            c.unattachedIndex = -1;
             c.owner = null;
             c.shape = null;
             c.boundBody = null;

@@ -8,7 +8,8 @@ namespace Korvane.Engine;
 /// Trigger begin/end contacts, found by the engine itself because the physics library reports none between
 /// kinematic or static shapes. After each step: colliders go into a uniform grid (cell size from the typical
 /// collider), candidate pairs with at least one trigger get an exact shape test and the layer matrix, and the set
-/// is compared with the previous step's.
+/// is compared with the previous step's. Pairs that begin in the same step are told in the order of their colliders'
+/// ids (the lower first), however the grid found them.
 /// <para>Delivery: enter once when a pair begins and exit once when it ends, to every behaviour that overrides the
 /// hooks on both objects (and on an attached rigidbody's object, when that is another object). Disabled behaviours
 /// are told too, so they can react by enabling themselves. A pair also ends when one collider is disabled, its object
@@ -80,7 +81,7 @@ internal sealed class TriggerContacts
     // Pair key (low id, high id) to the pair's state. Exits go out in its order of enumeration, which follows from
     // its adds and removes alone; they are made in the same order however the pairs are found.
     readonly Dictionary<long, PairState> active = new();
-    // Pairs found this detection that were not going on, in the order found: the order enters go out in.
+    // Pairs found this detection that were not going on; sorted by key, they are the order enters go out in.
     readonly List<long> fresh = new();
     int detection;
     readonly List<long> scratch = new();
@@ -98,15 +99,8 @@ internal sealed class TriggerContacts
     // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
     bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
     const long MaxMarkedRange = 1 << 16;
-    // The dense grid: cells of the hashed ones' size (finer ones made sparse fields slower), each a run of members
-    // after a counting pass.
-    const float FineCellsPerCell = 1f;
     const long MaxDenseCells = 1 << 16;
     const long DenseCellsPerCandidate = 64;
-    struct FineCells
-    {
-        public int x0, y0, z0, x1, y1, z1;
-    }
     struct CellMember
     {
         public int cell, index;
@@ -115,23 +109,12 @@ internal sealed class TriggerContacts
     {
         public int cell, x, y, z;
     }
-    /// <summary>A pair that began, with what places it in the hashed cells' order.</summary>
-    struct FoundPair
-    {
-        public long key;
-        public int low, high;
-        public int bucket, cx, cy, cz;
-    }
-    enum Finding : byte { Plain, Ordered }
     /// <summary>Whether pairs may be found through the dense grid; off, every pair goes through the hashed cells.</summary>
     internal bool denseGrid = true;
-    Finding finding;
-    FineCells[] fine = new FineCells[256];
     int[] cellCounts = new int[1024], cellCursor = new int[1024];
     int[] members = new int[1024];
     CellMember[] cellEntries = new CellMember[1024];
     readonly List<PairCell> pairCells = new();
-    readonly List<FoundPair> ordered = new();
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
     float invCell = 1f;
@@ -319,26 +302,9 @@ internal sealed class TriggerContacts
         ChooseCellSize(n);
         int candidateCount = ChooseCandidates(n, layers, triggerLayers);
         big.Clear();
-        // Every collider's cells are counted, so the buckets, and with them the order pairs are found in, are the same
-        // whichever colliders or cells stay out.
-        int m = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref var slot = ref slots[i];
-            ref var end = ref ends[i];
-            Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
-            Cell(slot.max, out end.x1, out end.y1, out end.z1);
-            long cells = (long)(end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
-            slot.big = cells > MaxCellsPerCollider;
-            if (slot.big)
-            {
-                if (isCandidate[i]) big.Add(i);
-                continue;
-            }
-            m += (int)cells;
-        }
+        int m = PlaceCandidates(candidateCount);
 
-        if (!denseGrid || !PairsInDenseGrid(candidateCount, m)) PairsInHashedCells(candidateCount, m);
+        if (!denseGrid || !PairsInDenseGrid(candidateCount)) PairsInHashedCells(candidateCount, m);
 
         // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
         for (int k = 0; k < big.Count; k++)
@@ -352,37 +318,76 @@ internal sealed class TriggerContacts
                 Consider(in slots[bi], in slots[j], bi, j);
             }
         }
+        // However they were found, pairs that begin together are told in the order of their colliders' ids.
+        if (fresh.Count > 1) fresh.Sort();
     }
 
     /// <summary>
-    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Pairs
-    /// that begin are put in the order the hashed cells would find them in, so what is told first does not depend on
-    /// the grid. Answers false, doing nothing, when the span is too wide.
+    /// Puts each candidate in its cells, and lists the ones spanning too many as large. An axis over which all the small
+    /// ones fit in two cells (the height of a flat scene, say) becomes a single cell: cells there would only split
+    /// what meets anyway. Answers how many cells the small ones are in.
     /// </summary>
-    bool PairsInDenseGrid(int candidateCount, int m)
+    int PlaceCandidates(int candidateCount)
     {
-        float inv = invCell * FineCellsPerCell;
         int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
         int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
-        if (fine.Length < slots.Length) fine = new FineCells[slots.Length];
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            ref var slot = ref slots[i];
+            ref var end = ref ends[i];
+            Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
+            Cell(slot.max, out end.x1, out end.y1, out end.z1);
+            long cells = (long)(end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
+            slot.big = cells > MaxCellsPerCollider;
+            if (slot.big)
+            {
+                big.Add(i);
+                continue;
+            }
+            loX = Math.Min(loX, slot.x0);
+            loY = Math.Min(loY, slot.y0);
+            loZ = Math.Min(loZ, slot.z0);
+            hiX = Math.Max(hiX, end.x1);
+            hiY = Math.Max(hiY, end.y1);
+            hiZ = Math.Max(hiZ, end.z1);
+        }
+        bool flatX = (long)hiX - loX < 2, flatY = (long)hiY - loY < 2, flatZ = (long)hiZ - loZ < 2;
+        int m = 0;
+        for (int c = 0; c < candidateCount; c++)
+        {
+            int i = candidates[c];
+            ref var slot = ref slots[i];
+            if (slot.big) continue;
+            ref var end = ref ends[i];
+            if (flatX) slot.x0 = end.x1 = loX;
+            if (flatY) slot.y0 = end.y1 = loY;
+            if (flatZ) slot.z0 = end.z1 = loZ;
+            m += (end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Answers
+    /// false, doing nothing, when the span is too wide.
+    /// </summary>
+    bool PairsInDenseGrid(int candidateCount)
+    {
+        int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
+        int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
         for (int c = 0; c < candidateCount; c++)
         {
             int i = candidates[c];
             ref readonly var s = ref slots[i];
             if (s.big) continue;
-            ref var f = ref fine[i];
-            f.x0 = Coord(s.min.X, inv);
-            f.y0 = Coord(s.min.Y, inv);
-            f.z0 = Coord(s.min.Z, inv);
-            f.x1 = Coord(s.max.X, inv);
-            f.y1 = Coord(s.max.Y, inv);
-            f.z1 = Coord(s.max.Z, inv);
-            loX = Math.Min(loX, f.x0);
-            loY = Math.Min(loY, f.y0);
-            loZ = Math.Min(loZ, f.z0);
-            hiX = Math.Max(hiX, f.x1);
-            hiY = Math.Max(hiY, f.y1);
-            hiZ = Math.Max(hiZ, f.z1);
+            ref readonly var e = ref ends[i];
+            loX = Math.Min(loX, s.x0);
+            loY = Math.Min(loY, s.y0);
+            loZ = Math.Min(loZ, s.z0);
+            hiX = Math.Max(hiX, e.x1);
+            hiY = Math.Max(hiY, e.y1);
+            hiZ = Math.Max(hiZ, e.z1);
         }
         if (loX > hiX) return true;
         long nx = (long)hiX - loX + 1, ny = (long)hiY - loY + 1, nz = (long)hiZ - loZ + 1;
@@ -404,12 +409,11 @@ internal sealed class TriggerContacts
         Array.Clear(cellCounts, 0, cellCount);
         for (int c = 0; c < candidateCount; c++)
         {
-            int i = candidates[c];
-            if (slots[i].big) continue;
-            ref readonly var f = ref fine[i];
-            startsX[f.x0 - loX] = true;
-            startsY[f.y0 - loY] = true;
-            startsZ[f.z0 - loZ] = true;
+            ref readonly var s = ref slots[candidates[c]];
+            if (s.big) continue;
+            startsX[s.x0 - loX] = true;
+            startsY[s.y0 - loY] = true;
+            startsZ[s.z0 - loZ] = true;
         }
         // On each axis a pair's corner cell starts one of the two, so a cell past a collider's own start is kept only
         // where some candidate starts.
@@ -418,18 +422,19 @@ internal sealed class TriggerContacts
         for (int c = 0; c < candidateCount; c++)
         {
             int i = candidates[c];
-            if (slots[i].big) continue;
-            ref readonly var f = ref fine[i];
-            for (int x = f.x0; x <= f.x1; x++)
+            ref readonly var s = ref slots[i];
+            if (s.big) continue;
+            ref readonly var e = ref ends[i];
+            for (int x = s.x0; x <= e.x1; x++)
             {
-                if (x != f.x0 && !startsX[x - loX]) continue;
-                for (int y = f.y0; y <= f.y1; y++)
+                if (x != s.x0 && !startsX[x - loX]) continue;
+                for (int y = s.y0; y <= e.y1; y++)
                 {
-                    if (y != f.y0 && !startsY[y - loY]) continue;
+                    if (y != s.y0 && !startsY[y - loY]) continue;
                     int row = ((x - loX) * sy + (y - loY)) * sz - loZ;
-                    for (int z = f.z0; z <= f.z1; z++)
+                    for (int z = s.z0; z <= e.z1; z++)
                     {
-                        if (z != f.z0 && !startsZ[z - loZ]) continue;
+                        if (z != s.z0 && !startsZ[z - loZ]) continue;
                         int cell = row + z;
                         if (entryCount == cellEntries.Length) Array.Resize(ref cellEntries, entryCount * 2);
                         cellEntries[entryCount++] = new CellMember { cell = cell, index = i };
@@ -438,7 +443,7 @@ internal sealed class TriggerContacts
                 }
             }
         }
-        // Only cells holding two or more are walked; each gets its run of members, in the order they were entered.
+        // Only cells holding two or more are walked; each gets its run of members.
         int placed = 0;
         for (int k = 0; k < pairCells.Count; k++)
         {
@@ -453,10 +458,7 @@ internal sealed class TriggerContacts
             if (cellCounts[entry.cell] >= 2) members[cellCursor[entry.cell]++] = entry.index;
         }
 
-        ordered.Clear();
-        finding = Finding.Ordered;
         var slotOf = slots;
-        var fineOf = fine;
         for (int k = 0; k < pairCells.Count; k++)
         {
             var pc = pairCells[k];
@@ -465,51 +467,17 @@ internal sealed class TriggerContacts
             {
                 int ia = members[p];
                 ref readonly var a = ref slotOf[ia];
-                ref readonly var fa = ref fineOf[ia];
-                bool startX = fa.x0 == pc.x, startY = fa.y0 == pc.y, startZ = fa.z0 == pc.z;
+                bool startX = a.x0 == pc.x, startY = a.y0 == pc.y, startZ = a.z0 == pc.z;
                 for (int q = p + 1; q < end; q++)
                 {
                     int ib = members[q];
-                    ref readonly var fb = ref fineOf[ib];
-                    if ((startX || fb.x0 == pc.x) && (startY || fb.y0 == pc.y) && (startZ || fb.z0 == pc.z)) Consider(in a, in slotOf[ib], ia, ib);
+                    ref readonly var b = ref slotOf[ib];
+                    if ((startX || b.x0 == pc.x) && (startY || b.y0 == pc.y) && (startZ || b.z0 == pc.z)) Consider(in a, in b, ia, ib);
                 }
             }
         }
-        finding = Finding.Plain;
-        if (ordered.Count > 0)
-        {
-            int shift = BucketShift(m);
-            var found = CollectionsMarshal.AsSpan(ordered);
-            for (int k = 0; k < found.Length; k++)
-            {
-                ref var f = ref found[k];
-                ref readonly var a = ref slotOf[f.low];
-                ref readonly var b = ref slotOf[f.high];
-                f.cx = Math.Max(a.x0, b.x0);
-                f.cy = Math.Max(a.y0, b.y0);
-                f.cz = Math.Max(a.z0, b.z0);
-                f.bucket = Bucket(Key(f.cx, f.cy, f.cz), shift);
-            }
-            found.Sort(HashedOrder);
-            for (int k = 0; k < found.Length; k++) fresh.Add(found[k].key);
-        }
         return true;
     }
-
-    /// <summary>
-    /// The order the hashed cells find pairs in: by bucket of the corner cell, then the earlier collider's entry (its
-    /// place in the list, then the cell), then the later collider.
-    /// </summary>
-    static readonly Comparison<FoundPair> HashedOrder = static (a, b) =>
-    {
-        int d = a.bucket.CompareTo(b.bucket);
-        if (d == 0) d = a.low.CompareTo(b.low);
-        if (d == 0) d = a.cx.CompareTo(b.cx);
-        if (d == 0) d = a.cy.CompareTo(b.cy);
-        if (d == 0) d = a.cz.CompareTo(b.cz);
-        if (d == 0) d = a.high.CompareTo(b.high);
-        return d;
-    };
 
     /// <summary>The pairs of small candidates, through cells found by hashing: any spread of colliders.</summary>
     void PairsInHashedCells(int candidateCount, int m)
@@ -658,7 +626,6 @@ internal sealed class TriggerContacts
         long key = PairKey(a.id, b.id);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (!Unsafe.IsNullRef(ref state)) state.seen = detection;
-        else if (finding == Finding.Ordered) ordered.Add(new FoundPair { key = key, low = Math.Min(i, j), high = Math.Max(i, j) });
         else fresh.Add(key);
     }
 

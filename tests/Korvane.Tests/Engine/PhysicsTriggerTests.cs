@@ -64,6 +64,37 @@ public class PhysicsTriggerTests : IDisposable
     }
 
     [Fact]
+    public void Pairs_beginning_together_are_told_in_the_order_the_colliders_came_in()
+    {
+        // Two pairs far apart: the grid comes upon b and c first, as c is the first to share a cell.
+        Sphere("a", new Vector3(10, 0, 0));
+        Sphere("b", new Vector3(0, 0, 0), kinematicBody: true);
+        Sphere("c", new Vector3(0.4f, 0, 0));
+        Sphere("d", new Vector3(10.4f, 0, 0));
+        host.Frames(2);
+        Assert.Equal(["a+d", "d+a", "b+c", "c+b"], log);
+    }
+
+    [Fact]
+    public void A_trigger_made_while_nothing_is_dynamic_is_queried_and_met_like_any_other()
+    {
+        var c = Sphere("late", new Vector3(0, 0, 0), kinematicBody: true);
+        // Asked about before any step: the query brings it to the physics library.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-3, 0, 0), Vector3.UnitX), out var hit, 10f));
+        Assert.Same(c, hit.collider);
+        c.gameObject.SetActive(false);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(-3, 0, 0), Vector3.UnitX), out _, 10f));
+        c.gameObject.SetActive(true);
+        host.Frame();
+        // A dynamic body arriving later falls through it and is met on the way.
+        var ball = Sphere("ball", new Vector3(0, 2, 0), radius: 0.2f, trigger: false);
+        ball.gameObject.AddComponent<Rigidbody>();
+        host.Frames(60);
+        Assert.Contains("late+ball", log);
+        Assert.True(ball.transform.position.Y < -1f, "the ball should have fallen through the trigger");
+    }
+
+    [Fact]
     public void Shapes_are_tested_exactly_and_a_trigger_touches_solid_colliders_too()
     {
         var box = new GameObject("box");
@@ -247,8 +278,11 @@ public class PhysicsTriggerTests : IDisposable
         if (change == "parent under a moving body") Assert.Contains("body+probe", log);
     }
 
-    [Fact]
-    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds()
+    [Theory]
+    [InlineData(2f)]
+    // Flat enough that the height is a single cell.
+    [InlineData(0.05f)]
+    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float height)
     {
         // Mixed sizes, turned boxes, a ground far larger than the rest, solids and triggers, two layers kept apart.
         Physics.IgnoreLayerCollision(8, 9);
@@ -263,7 +297,7 @@ public class PhysicsTriggerTests : IDisposable
         for (int i = 0; i < 300; i++)
         {
             var go = new GameObject("c" + i) { layer = r.Next(4) == 0 ? 8 + r.Next(2) : 0 };
-            go.transform.position = new Vector3(r.NextSingle() * 20, r.NextSingle() * 2, r.NextSingle() * 20);
+            go.transform.position = new Vector3(r.NextSingle() * 20, r.NextSingle() * height, r.NextSingle() * 20);
             Collider c;
             if (r.Next(2) == 0)
             {

@@ -84,12 +84,13 @@ public class KRPool : ResSingleton<KRPool>
     public KRPlayer? Creat(KRBuild.eCamp camp, int buildCount)
     {
         var style = DBStyle.Inst;
+        // The cap first: every road of a capped camp asks again each frame.
+        playerCountDic.TryGetValue(camp, out int n);
+        if (n >= buildCount * style.MaxPlayerCountMultiple) return null;
         var name = style.shopData?.getCurData(eItemType.Car)?.url;
         if (string.IsNullOrEmpty(name)) return null;
         var pool = getPool(name);
         if (pool is null) return null;
-        playerCountDic.TryGetValue(camp, out int n);
-        if (n >= buildCount * style.MaxPlayerCountMultiple) return null;
         var p = pool.Get();
         p.name = name;
         p.speed = style.playerMoveSpeed;

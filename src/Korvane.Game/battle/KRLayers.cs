@@ -2,7 +2,8 @@ using Korvane.Engine;
 
 /// <summary>
 /// The battle's physics layers, named in one place so level content, casts and masks agree. <see cref="Define"/>
-/// names them (once per process) and keeps cars from testing contacts with anything but cars (once per world).
+/// names them (once per process) and keeps cars from testing contacts with anything but cars of other camps (once per
+/// world): a car drives on its camp's layer, <see cref="CarOf"/>, from "Car" up.
 /// </summary>
 public static class KRLayers
 {

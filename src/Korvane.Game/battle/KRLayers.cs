@@ -20,8 +20,9 @@ public static class KRLayers
     public const int BuildMask = 1 << Build;
     public const int GroundMask = 1 << Ground;
     public const int LineMask = 1 << Line;
-    public const int CarMask = 1 << Car;
     const int CampCount = 4;
+    /// <summary>Every camp's car layer.</summary>
+    public const int CarMask = ((1 << (CampCount + 1)) - 1) << Car;
 
     /// <summary>The layer of a camp's cars while they drive: a camp's own cars never fight, so they never test each other.</summary>
     public static int CarOf(KRBuild.eCamp camp) => Car + (int)camp;

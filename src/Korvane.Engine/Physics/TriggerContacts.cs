@@ -89,7 +89,6 @@ internal sealed class TriggerContacts
     readonly List<int> big = new();
     // Colliders that could be in some pair this detection, in list order; the others stay out of the grid.
     int[] candidates = new int[256];
-    bool[] isCandidate = new bool[256];
     float[] extent = new float[256];
     // By list index, what the pair tests read of a candidate, side by side.
     Slot[] slots = new Slot[256];
@@ -273,7 +272,6 @@ internal sealed class TriggerContacts
         if (candidates.Length < n)
         {
             candidates = new int[n * 2];
-            isCandidate = new bool[n * 2];
             extent = new float[n * 2];
             slots = new Slot[n * 2];
             ends = new CellEnd[n * 2];
@@ -576,7 +574,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
-    /// Marks the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
+    /// Lists the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
     /// layer meets some trigger's. Answers how many, listed in order in <see cref="candidates"/>.
     /// </summary>
     int ChooseCandidates(int n, uint layers, uint triggerLayers)
@@ -586,7 +584,6 @@ internal sealed class TriggerContacts
         {
             ref readonly var s = ref slots[i];
             bool could = (physics.LayerRow(s.layer) & (s.trigger ? layers : triggerLayers)) != 0;
-            isCandidate[i] = could;
             if (could) candidates[count++] = i;
         }
         return count;

@@ -117,6 +117,8 @@ internal sealed class TriggerContacts
     CellEntry[] entries = new CellEntry[1024];
     CellEntry[] sorted = new CellEntry[1024];
     float invCell = 1f;
+    // The cells the small candidates span, from the lowest to the highest on each axis; none when the low is higher.
+    (int x, int y, int z) spanLo, spanHi;
     bool delivering;
 
     public TriggerContacts(PhysicsWorld physics)
@@ -327,6 +329,8 @@ internal sealed class TriggerContacts
     /// </summary>
     int PlaceCandidates(int candidateCount)
     {
+        spanLo = (0, 0, 0);
+        spanHi = (-1, -1, -1);
         int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
         int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
         for (int c = 0; c < candidateCount; c++)
@@ -350,7 +354,10 @@ internal sealed class TriggerContacts
             hiY = Math.Max(hiY, end.y1);
             hiZ = Math.Max(hiZ, end.z1);
         }
+        if (loX > hiX) return 0;
         bool flatX = (long)hiX - loX < 2, flatY = (long)hiY - loY < 2, flatZ = (long)hiZ - loZ < 2;
+        spanLo = (loX, loY, loZ);
+        spanHi = (flatX ? loX : hiX, flatY ? loY : hiY, flatZ ? loZ : hiZ);
         int m = 0;
         for (int c = 0; c < candidateCount; c++)
         {
@@ -372,21 +379,8 @@ internal sealed class TriggerContacts
     /// </summary>
     bool PairsInDenseGrid(int candidateCount)
     {
-        int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
-        int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
-        for (int c = 0; c < candidateCount; c++)
-        {
-            int i = candidates[c];
-            ref readonly var s = ref slots[i];
-            if (s.big) continue;
-            ref readonly var e = ref ends[i];
-            loX = Math.Min(loX, s.x0);
-            loY = Math.Min(loY, s.y0);
-            loZ = Math.Min(loZ, s.z0);
-            hiX = Math.Max(hiX, e.x1);
-            hiY = Math.Max(hiY, e.y1);
-            hiZ = Math.Max(hiZ, e.z1);
-        }
+        var (loX, loY, loZ) = spanLo;
+        var (hiX, hiY, hiZ) = spanHi;
         if (loX > hiX) return true;
         long nx = (long)hiX - loX + 1, ny = (long)hiY - loY + 1, nz = (long)hiZ - loZ + 1;
         long total = nx * ny * nz;

@@ -191,9 +191,9 @@ public sealed class ContentStore
         }
         foreach (var (load, owns) in loaders)
         {
-            bool owned = owns?.Invoke(name) == true;
             if (TryBuild(name, () => load(name), out var t) && t is not null) return Accept(name, t);
-            if (owned) return null;
+            // Asked only after a miss: a source may look for files to answer, which a hit makes needless.
+            if (owns?.Invoke(name) == true) return null;
         }
         Log.Error($"content not found: {name} (template)");
         return null;

@@ -243,9 +243,7 @@ public sealed class Rigidbody : Behaviour
 
     public void WakeUp()
     {
-        if (body is null) return;
-        body.SetActivationState(true);
-        NoteWake();
+        if (body is not null) Wake(body);
     }
 
     public bool IsSleeping()

@@ -650,11 +650,9 @@ internal sealed class TriggerContacts
         z = Coord(p.Z);
     }
 
-    int Coord(float v) => Coord(v, invCell);
-
-    static int Coord(float v, float inv)
+    int Coord(float v)
     {
-        float c = MathF.Floor(v * inv);
+        float c = MathF.Floor(v * invCell);
         // Far-off or broken positions share the border cells; they are still tested exactly.
         if (!(c > -CoordLimit)) return -CoordLimit;
         if (c > CoordLimit - 1) return CoordLimit - 1;

@@ -379,8 +379,7 @@ public class KRMain : Behaviour
     {
         hit = default;
         if (mCamera is null) return false;
-        var screen = Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0) : Input.mousePosition;
-        return Physics.Raycast(mCamera.ScreenPointToRay(screen), out hit, RayDistance, mask);
+        return Physics.Raycast(mCamera.ScreenPointToRay(MousePickEvent.pointer), out hit, RayDistance, mask);
     }
 
     void SetEnd(Vector3 p)

@@ -46,7 +46,6 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
-    ShopItemData? _curItem;
     Coroutine? ending;
     bool paused;
 
@@ -56,11 +55,7 @@ public class KRMain : Behaviour
     const float MinPathStep = 0.1f;
 
     /// <summary>The battle item chosen and waiting for a building; cleared only by a tap that spends it.</summary>
-    public ShopItemData? curItem
-    {
-        get => _curItem;
-        set => _curItem = value;
-    }
+    public ShopItemData? curItem { get; set; }
 
     /// <summary>True while the registry's per-frame work is switched off.</summary>
     public bool isPause => KRMapMgr.Inst is { enabled: false };

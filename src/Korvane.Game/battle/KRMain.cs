@@ -104,7 +104,7 @@ public class KRMain : Behaviour
                 name = "Easy/Level_" + num;
                 Log.Info("Easy Level:" + name);
             }
-            if (ResLoad.Inst.LoadGo("levels/" + name, true) is null) return;
+            if (ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true) is null) return;
         }
         isPlaying = true;
         ui?.UpdateUI();

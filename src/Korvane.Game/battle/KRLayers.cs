@@ -20,9 +20,9 @@ public static class KRLayers
     public const int BuildMask = 1 << Build;
     public const int GroundMask = 1 << Ground;
     public const int LineMask = 1 << Line;
-    const int CampCount = 4;
+    const int Camps = (int)KRBuild.eCamp.Red + 1;
     /// <summary>Every camp's car layer.</summary>
-    public const int CarMask = ((1 << (CampCount + 1)) - 1) << Car;
+    public const int CarMask = ((1 << Camps) - 1) << Car;
 
     /// <summary>The layer of a camp's cars while they drive: a camp's own cars never fight, so they never test each other.</summary>
     public static int CarOf(KRBuild.eCamp camp) => Car + (int)camp;
@@ -45,7 +45,7 @@ public static class KRLayers
         matrixWorld.SetTarget(world);
         // Hundreds of cars cross roads and pass buildings, and every road ends in two buildings: only meetings
         // between cars matter. Ray casts and segment tests ignore this matrix.
-        for (int camp = 0; camp <= CampCount; camp++)
+        for (int camp = 0; camp < Camps; camp++)
         {
             int car = Car + camp;
             Physics.IgnoreLayerCollision(car, Build);

@@ -46,7 +46,6 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
-    ShopItemData? _curItem;
     Coroutine? ending;
     bool paused;
 
@@ -56,11 +55,7 @@ public class KRMain : Behaviour
     const float MinPathStep = 0.1f;
 
     /// <summary>The battle item chosen and waiting for a building; cleared only by a tap that spends it.</summary>
-    public ShopItemData? curItem
-    {
-        get => _curItem;
-        set => _curItem = value;
-    }
+    public ShopItemData? curItem { get; set; }
 
     /// <summary>True while the registry's per-frame work is switched off.</summary>
     public bool isPause => KRMapMgr.Inst is { enabled: false };
@@ -109,7 +104,7 @@ public class KRMain : Behaviour
                 name = "Easy/Level_" + num;
                 Log.Info("Easy Level:" + name);
             }
-            if (ResLoad.Inst.LoadGo("levels/" + name, true) is null) return;
+            if (ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true) is null) return;
         }
         isPlaying = true;
         ui?.UpdateUI();
@@ -379,8 +374,7 @@ public class KRMain : Behaviour
     {
         hit = default;
         if (mCamera is null) return false;
-        var screen = Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0) : Input.mousePosition;
-        return Physics.Raycast(mCamera.ScreenPointToRay(screen), out hit, RayDistance, mask);
+        return Physics.Raycast(mCamera.ScreenPointToRay(MousePickEvent.pointer), out hit, RayDistance, mask);
     }
 
     void SetEnd(Vector3 p)

@@ -69,7 +69,7 @@ public class KRPool : ResSingleton<KRPool>
     SceneObjectPool<KRPlayer>? getPool(string name)
     {
         if (poolDic.TryGetValue(name, out var pool)) return pool;
-        var template = ResLoad.Inst.Load<GameObject>("Prefabs/" + name);
+        var template = ResLoad.Inst.Load<GameObject>(SkinCars.Folder + name);
         if (template is null)
         {
             Log.Error("no assets:" + name);

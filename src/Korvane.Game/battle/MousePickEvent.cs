@@ -65,7 +65,8 @@ public class MousePickEvent : Behaviour
 
     static bool switchedOn => Inst is { isActiveAndEnabled: true };
 
-    static Vector3 pointer => Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0) : Input.mousePosition;
+    /// <summary>The pointer's screen position: the first touch's when there is one.</summary>
+    public static Vector3 pointer => Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0) : Input.mousePosition;
 
     /// <summary>A touch began this frame.</summary>
     public static bool IsDown() => Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began && switchedOn;

@@ -150,7 +150,7 @@ public class DBStyle
         int last = Gold;
         Gold = unchecked(last + num);
         obs.Change();
-        if (num > 0 && fly) ShellCalls.PlayGoldEff(num);
+        if (num > 0 && fly) (KRMain.Inst?.ui as KRUIRoot)?.PlayGoldEff(num);
         sendGoldEvent(sdk, last, num);
     }
 

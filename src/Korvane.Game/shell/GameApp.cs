@@ -72,7 +72,7 @@ public class GameApp : Behaviour
 
     void EnterGame()
     {
-        ShellCalls.ClearBattle(main);
+        main?.Clear();
         InitLoading.Inst?.InitOver();
     }
 }

@@ -59,14 +59,8 @@ public static class SkinCars
 
     static MeshRenderer Part(string name, GameObject car, Mesh mesh, Material? mat, Vector3 pos, Vector3 scale, Vector3 euler = default)
     {
-        var go = GameObject.Create(name, car.transform);
-        go.layer = KRLayers.Car;
-        go.transform.localPosition = pos;
-        go.transform.localEulerAngles = euler;
-        go.transform.localScale = scale;
-        go.AddComponent<MeshFilter>().mesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.material = mat;
+        var r = TemplateParts.Shape(name, car.transform, mesh, mat, pos, scale, euler);
+        r.gameObject.layer = KRLayers.Car;
         return r;
     }
 }

@@ -92,11 +92,7 @@ public static class SkinMaps
         public void Part(string name, Mesh mesh, string look, string hex, Vector3 pos, Vector3 scale)
         {
             if (!mats.TryGetValue(look, out var mat)) mats[look] = mat = new Material(this.root.name + "_" + look, Color.FromHex(hex));
-            var go = GameObject.Create(name, this.root.transform);
-            go.transform.localPosition = pos;
-            go.transform.localScale = scale;
-            go.AddComponent<MeshFilter>().mesh = mesh;
-            go.AddComponent<MeshRenderer>().material = mat;
+            TemplateParts.Shape(name, this.root.transform, mesh, mat, pos, scale);
         }
     }
 }

@@ -119,7 +119,6 @@ public class WWWHttpData
             failed = false;
         }
         SetMessage(result, failed);
-        Message ??= "";
         if (isError)
         {
             Log.Error("【return error】:" + Message);

@@ -72,11 +72,8 @@ public static class DefaultControls
 
     public static Button CreateButton(Transform parent, string label, string name = "Button")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(200f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = accentColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(200f, 56f), accentColor, CornerRadius);
+        var rt = img.rectTransform;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         var text = Label(rt, label, TextAnchor.MiddleCenter, Color.White);
@@ -160,11 +157,8 @@ public static class DefaultControls
 
     public static Dropdown CreateDropdown(Transform parent, IReadOnlyList<string> options, string name = "Dropdown")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(260f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(260f, 56f), fieldColor, CornerRadius);
+        var rt = img.rectTransform;
 
         var caption = Label(rt, "", TextAnchor.MiddleLeft, textColor);
         caption.rectTransform.offsetMin = new Vector2(16f, 0f);
@@ -243,11 +237,8 @@ public static class DefaultControls
 
     public static InputField CreateInputField(Transform parent, string placeholderText = "Enter text…", string name = "InputField")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(300f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(300f, 56f), fieldColor, CornerRadius);
+        var rt = img.rectTransform;
 
         var placeholder = Label(rt, placeholderText, TextAnchor.MiddleLeft, mutedTextColor, "Placeholder");
         placeholder.rectTransform.offsetMin = new Vector2(16f, 0f);
@@ -268,11 +259,8 @@ public static class DefaultControls
     /// <summary>A vertical scroll view: a viewport clipping a content rectangle anchored at its top.</summary>
     public static ScrollRect CreateScrollView(Transform parent, Vector2 size, string name = "Scroll View")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = size;
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, size, fieldColor, CornerRadius);
+        var rt = img.rectTransform;
         var scroll = rt.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
 

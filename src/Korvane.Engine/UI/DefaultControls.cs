@@ -150,7 +150,7 @@ public static class DefaultControls
         slider.fillRect = fill;
         slider.handleRect = handle;
         slider.targetGraphic = handleImage;
-        slider.colors = Tints(accentColor);
+        slider.colors = Tints();
         slider.UpdateVisuals();
         return slider;
     }
@@ -221,7 +221,7 @@ public static class DefaultControls
         itemLabel.rectTransform.offsetMin = new Vector2(40f, 0f);
         itemToggle.targetGraphic = itemBgImage;
         itemToggle.graphic = itemCheckImage;
-        itemToggle.colors = Tints(panelColor);
+        itemToggle.colors = Tints();
         itemToggle.isOn = true;
         template.gameObject.SetActive(false);
 
@@ -279,7 +279,7 @@ public static class DefaultControls
     }
 
     /// <summary>Tints for a coloured graphic: its own colour carries the hue, so the states only darken it a little.</summary>
-    static ColorBlock Tints(Color _)
+    static ColorBlock Tints()
     {
         var c = ColorBlock.defaultColorBlock;
         c.highlightedColor = new Color(0.93f, 0.93f, 0.95f);

@@ -64,6 +64,7 @@ public static class ScreenStyle
         return img;
     }
 
+    /// <summary>A label of the house text; like every house label it lets presses through to what lies under it.</summary>
     public static Text Label(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter,
         bool bold = false)
     {

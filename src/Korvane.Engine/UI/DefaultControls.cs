@@ -72,11 +72,8 @@ public static class DefaultControls
 
     public static Button CreateButton(Transform parent, string label, string name = "Button")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(200f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = accentColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(200f, 56f), accentColor, CornerRadius);
+        var rt = img.rectTransform;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         var text = Label(rt, label, TextAnchor.MiddleCenter, Color.White);
@@ -153,18 +150,15 @@ public static class DefaultControls
         slider.fillRect = fill;
         slider.handleRect = handle;
         slider.targetGraphic = handleImage;
-        slider.colors = Tints(accentColor);
+        slider.colors = Tints();
         slider.UpdateVisuals();
         return slider;
     }
 
     public static Dropdown CreateDropdown(Transform parent, IReadOnlyList<string> options, string name = "Dropdown")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(260f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(260f, 56f), fieldColor, CornerRadius);
+        var rt = img.rectTransform;
 
         var caption = Label(rt, "", TextAnchor.MiddleLeft, textColor);
         caption.rectTransform.offsetMin = new Vector2(16f, 0f);
@@ -227,7 +221,7 @@ public static class DefaultControls
         itemLabel.rectTransform.offsetMin = new Vector2(40f, 0f);
         itemToggle.targetGraphic = itemBgImage;
         itemToggle.graphic = itemCheckImage;
-        itemToggle.colors = Tints(panelColor);
+        itemToggle.colors = Tints();
         itemToggle.isOn = true;
         template.gameObject.SetActive(false);
 
@@ -243,11 +237,8 @@ public static class DefaultControls
 
     public static InputField CreateInputField(Transform parent, string placeholderText = "Enter text…", string name = "InputField")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = new Vector2(300f, 56f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, new Vector2(300f, 56f), fieldColor, CornerRadius);
+        var rt = img.rectTransform;
 
         var placeholder = Label(rt, placeholderText, TextAnchor.MiddleLeft, mutedTextColor, "Placeholder");
         placeholder.rectTransform.offsetMin = new Vector2(16f, 0f);
@@ -268,11 +259,8 @@ public static class DefaultControls
     /// <summary>A vertical scroll view: a viewport clipping a content rectangle anchored at its top.</summary>
     public static ScrollRect CreateScrollView(Transform parent, Vector2 size, string name = "Scroll View")
     {
-        var rt = NewRect(name, parent);
-        rt.sizeDelta = size;
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = fieldColor;
-        img.cornerRadius = CornerRadius;
+        var img = CreateImage(parent, name, size, fieldColor, CornerRadius);
+        var rt = img.rectTransform;
         var scroll = rt.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
 
@@ -291,7 +279,7 @@ public static class DefaultControls
     }
 
     /// <summary>Tints for a coloured graphic: its own colour carries the hue, so the states only darken it a little.</summary>
-    static ColorBlock Tints(Color _)
+    static ColorBlock Tints()
     {
         var c = ColorBlock.defaultColorBlock;
         c.highlightedColor = new Color(0.93f, 0.93f, 0.95f);

@@ -50,7 +50,6 @@ public class Dropdown : Selectable, IPointerClickHandler
     void Set(int v, bool notify)
     {
         v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
-        if (v == _value && !notify) { RefreshShownValue(); return; }
         bool changed = v != _value;
         _value = v;
         RefreshShownValue();

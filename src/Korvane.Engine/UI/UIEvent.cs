@@ -6,22 +6,22 @@ namespace Korvane.Engine.UI;
 /// the change applies from the next call. One failing listener is logged and the others still run.
 /// </summary>
 [Serializable]
-public class UIEvent
+public abstract class UIEventBase<TCall> where TCall : Delegate
 {
-    [NonSerialized] List<Action>? listeners;
-    [NonSerialized] Action[] calling = [];
+    [NonSerialized] List<TCall>? listeners;
+    [NonSerialized] TCall[] calling = [];
     [NonSerialized] bool dirty;
 
     public int listenerCount => listeners?.Count ?? 0;
 
-    public void AddListener(Action call)
+    public void AddListener(TCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
         (listeners ??= new()).Add(call);
         dirty = true;
     }
 
-    public void RemoveListener(Action call)
+    public void RemoveListener(TCall call)
     {
         if (listeners is not null && listeners.Remove(call)) dirty = true;
     }
@@ -32,14 +32,25 @@ public class UIEvent
         dirty = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners to call now; copied again only after a change, so a call allocates nothing.</summary>
+    protected TCall[] Snapshot()
     {
         if (dirty)
         {
             calling = listeners is { Count: > 0 } ? listeners.ToArray() : [];
             dirty = false;
         }
-        var snapshot = calling;
+        return calling;
+    }
+}
+
+/// <summary>A listener list without arguments. See <see cref="UIEventBase{TCall}"/>.</summary>
+[Serializable]
+public class UIEvent : UIEventBase<Action>
+{
+    public void Invoke()
+    {
+        var snapshot = Snapshot();
         for (int i = 0; i < snapshot.Length; i++)
         {
             try
@@ -54,42 +65,13 @@ public class UIEvent
     }
 }
 
-/// <summary>A listener list with one argument (a toggle's new state, a slider's value). See <see cref="UIEvent"/>.</summary>
+/// <summary>A listener list with one argument (a toggle's new state, a slider's value). See <see cref="UIEventBase{TCall}"/>.</summary>
 [Serializable]
-public class UIEvent<T>
+public class UIEvent<T> : UIEventBase<Action<T>>
 {
-    [NonSerialized] List<Action<T>>? listeners;
-    [NonSerialized] Action<T>[] calling = [];
-    [NonSerialized] bool dirty;
-
-    public int listenerCount => listeners?.Count ?? 0;
-
-    public void AddListener(Action<T> call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        (listeners ??= new()).Add(call);
-        dirty = true;
-    }
-
-    public void RemoveListener(Action<T> call)
-    {
-        if (listeners is not null && listeners.Remove(call)) dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners?.Clear();
-        dirty = true;
-    }
-
     public void Invoke(T arg)
     {
-        if (dirty)
-        {
-            calling = listeners is { Count: > 0 } ? listeners.ToArray() : [];
-            dirty = false;
-        }
-        var snapshot = calling;
+        var snapshot = Snapshot();
         for (int i = 0; i < snapshot.Length; i++)
         {
             try

@@ -37,7 +37,7 @@ public static class BuyItemPanelBuilder
         for (int i = 0; i < Items.Length; i++)
         {
             var b = ScreenStyle.QuietButton(row, "item" + (i + 1), "", Vector2.Zero, 24);
-            var brt = b.rectTransform();
+            var brt = b.rectTransform;
             brt.anchorMin = new Vector2(at / all, 0);
             brt.anchorMax = new Vector2((at + Weights[i]) / all, 1);
             brt.offsetMin = new Vector2(4, 0);

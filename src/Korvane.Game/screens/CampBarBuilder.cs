@@ -53,7 +53,7 @@ public static class CampBarBuilder
     static Slider Layer(RectTransform parent, int slot, bool bottom)
     {
         var s = DefaultControls.CreateSlider(parent, "slider" + slot);
-        DefaultControls.Stretch(s.rectTransform(), Vector4.Zero);
+        DefaultControls.Stretch(s.rectTransform, Vector4.Zero);
         s.transition = Selectable.Transition.None;
         s.interactable = false;
         if (s.handleRect is { } handle)

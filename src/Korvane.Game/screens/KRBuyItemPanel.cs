@@ -28,11 +28,7 @@ public class KRBuyItemPanel : IUIObject
     public override void OnShow()
     {
         KRMain.Inst?.Pause();
-        if (CSlider is not null)
-        {
-            CSlider.curV = CSlider.GetV();
-            CSlider.enabled = true;
-        }
+        CSlider?.Play();
         if (tfPrices is not null) tfPrices.text = priceV.ToString(CultureInfo.InvariantCulture);
         SetChoosing(true);
         // Decided once on opening; the coin button is not looked at again while the panel stays up.
@@ -64,12 +60,12 @@ public class KRBuyItemPanel : IUIObject
     {
         if (btn == btnGetAD)
         {
-            StopNeedle();
+            CSlider?.Stop();
             ScreenAdverts.ShowRewardVideo(OnReward, "buyItemAD");
         }
         else if (btn == btnGetGold)
         {
-            StopNeedle();
+            CSlider?.Stop();
             // A needle value the catalogue lacks grants nothing, so it costs nothing either.
             if (DBStyle.Inst.shopData?.Get(CSlider?.curV ?? 0) is not null) DBStyle.Inst.AddGold(-priceV, "LevelBuyItem", true);
             Grant();
@@ -83,11 +79,6 @@ public class KRBuyItemPanel : IUIObject
     void OnReward(bool watched)
     {
         if (watched) Grant();
-    }
-
-    void StopNeedle()
-    {
-        if (CSlider is not null) CSlider.enabled = false;
     }
 
     void Grant()

@@ -41,7 +41,7 @@ public class KRResult : IUIView
         winBox?.SetActive(win && !isAD);
         winAD?.SetActive(isAD);
         failBox?.SetActive(!win);
-        if (CSlider is not null) CSlider.enabled = false;
+        CSlider?.Stop();
         int index = style.index;
         curBaseGoldValue = index + 250;
         string level = "Level " + index.ToString(CultureInfo.InvariantCulture);
@@ -53,11 +53,7 @@ public class KRResult : IUIView
             var figure = tfAddGold;
             if (isAD)
             {
-                if (CSlider is not null)
-                {
-                    CSlider.curV = CSlider.GetV();
-                    CSlider.enabled = true;
-                }
+                CSlider?.Play();
                 title = tfWinInfo2;
                 figure = tfAddGold2;
             }
@@ -107,7 +103,7 @@ public class KRResult : IUIView
         else if (btn == btnGetAD)
         {
             // The figure freezes on the multiplier the player stopped at, whatever the advert does.
-            if (CSlider is not null) CSlider.enabled = false;
+            CSlider?.Stop();
             ScreenAdverts.ShowRewardVideo(OnMultiplierReward, "GameResultWin");
         }
         else if (btn == btnContinue || btn == btnNext || btn == btnNext2)

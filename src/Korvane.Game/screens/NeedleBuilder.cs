@@ -49,7 +49,7 @@ public static class NeedleBuilder
     public static void AddSweep(KRADSlider needle, RectTransform area, float overhang, float crossSeconds)
     {
         var slider = DefaultControls.CreateSlider(area, "mSlider");
-        DefaultControls.Stretch(slider.rectTransform(), new Vector4(0, -overhang, 0, -overhang));
+        DefaultControls.Stretch(slider.rectTransform, new Vector4(0, -overhang, 0, -overhang));
         slider.transition = Selectable.Transition.None;
         slider.interactable = false;
         if (slider.transform.Find("Background") is { } bg) bg.gameObject.SetActive(false);

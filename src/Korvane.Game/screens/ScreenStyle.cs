@@ -64,6 +64,7 @@ public static class ScreenStyle
         return img;
     }
 
+    /// <summary>A label of the house text; like every house label it lets presses through to what lies under it.</summary>
     public static Text Label(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter,
         bool bold = false)
     {
@@ -83,7 +84,7 @@ public static class ScreenStyle
     public static Button MainButton(Transform parent, string name, string label, Vector2 size, int fontSize = 30)
     {
         var b = DefaultControls.CreateButton(parent, label, name);
-        b.rectTransform().sizeDelta = size;
+        b.rectTransform.sizeDelta = size;
         if (b.image is { } img) img.cornerRadius = Math.Min(size.Y * 0.5f, 22f);
         if (b.GetComponentInChildren<Text>() is { } t) t.fontSize = fontSize;
         return b;
@@ -106,7 +107,7 @@ public static class ScreenStyle
     public static Button RoundButton(Transform parent, string name, string glyph, float size = 56f)
     {
         var b = DefaultControls.CreateButton(parent, glyph, name);
-        b.rectTransform().sizeDelta = new Vector2(size, size);
+        b.rectTransform.sizeDelta = new Vector2(size, size);
         if (b.image is { } img)
         {
             img.color = Glass;
@@ -146,6 +147,4 @@ public static class ScreenStyle
         var centre = DefaultControls.CreateImage(root, "hole", new Vector2(size * 0.32f, size * 0.32f), hole, size * 0.16f);
         centre.raycastTarget = false;
     }
-
-    public static RectTransform rectTransform(this Component c) => (RectTransform)c.transform;
 }

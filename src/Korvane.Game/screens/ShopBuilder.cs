@@ -70,7 +70,6 @@ public static class ShopBuilder
         tab.Checkmark = check;
         var label = ScreenStyle.Label(bg.transform, "tfInfo", "Car", 26, ScreenStyle.Ink, bold: true);
         DefaultControls.Stretch(label.rectTransform, new Vector4(12, 4, 12, 4));
-        label.raycastTarget = false;
         tab.tfInfo = label;
         // Ink stays ink under the pointer: it reads on the light tab and, less strongly, on the chosen one.
         tab.TabList.Add(Tint(label, ScreenStyle.Ink, ScreenStyle.Ink, Color.White));
@@ -113,12 +112,10 @@ public static class ShopBuilder
         ScreenStyle.Pin(b, BottomRight, new Vector2(-32, 20), size);
         var caption = ScreenStyle.Label(b.transform, "caption", "Watch ad", 26, Color.White, TextAnchor.MiddleLeft, bold: true);
         DefaultControls.Stretch(caption.rectTransform, new Vector4(24, 4, 140, 4));
-        caption.raycastTarget = false;
         var coin = ScreenStyle.Coin(b.transform, "coin", 36);
         ScreenStyle.Pin(coin, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(36, 36));
         tfGoldAdd = ScreenStyle.Label(b.transform, "tfGoldAdd", "0", 28, Color.White, TextAnchor.MiddleLeft, bold: true);
         ScreenStyle.Pin(tfGoldAdd, new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(80, 48), new Vector2(0, 0.5f));
-        tfGoldAdd.raycastTarget = false;
         return b;
     }
 }

@@ -71,20 +71,17 @@ public static class ShopGridBuilder
         ScreenStyle.Pin(c.gold, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(32, 32));
         c.tfItemPrice = ScreenStyle.Label(noHave, "tfItemPrice", "0", 28, ScreenStyle.Ink, TextAnchor.MiddleLeft, bold: true);
         DefaultControls.Stretch(c.tfItemPrice.rectTransform, new Vector4(54, 0, 6, 0));
-        c.tfItemPrice.raycastTarget = false;
 
         c.have = Part(cell, "have", foot, DefaultControls.fieldColor, 22);
         ScreenStyle.Pin(c.have, new Vector2(0.5f, 0), new Vector2(0, 12), foot);
         var owned = ScreenStyle.Label(c.have.transform, "caption", "Owned", 24, ScreenStyle.Muted, bold: true);
         DefaultControls.Stretch(owned.rectTransform, new Vector4(8, 2, 8, 2));
-        owned.raycastTarget = false;
 
         var tag = new Vector2(100, 32);
         c.curUse = Part(cell, "curUse", tag, ScreenStyle.Accent, 16);
         ScreenStyle.Pin(c.curUse, TopLeftCorner, new Vector2(8, -8), tag);
         var inUse = ScreenStyle.Label(c.curUse.transform, "caption", "In use", 20, Color.White, bold: true);
         DefaultControls.Stretch(inUse.rectTransform, new Vector4(6, 2, 6, 2));
-        inUse.raycastTarget = false;
 
         c.mask = Part(cell, "mask", CellSize, Veil, 18);
         DefaultControls.Stretch(c.mask.rectTransform, Vector4.Zero);

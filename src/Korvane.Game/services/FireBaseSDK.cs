@@ -11,9 +11,6 @@ public class FireBaseSDK : Behaviour
 
     public bool IsGetRemoteConfig { get; set; }
 
-    /// <summary>Activation requests made so far (the poller's only trace while nothing is activated).</summary>
-    internal int activationRequests;
-
     string levelConfig = "";
 
     /// <summary>The activated value of "Game_Type" as text; "" until activated.</summary>
@@ -25,7 +22,6 @@ public class FireBaseSDK : Behaviour
     {
         if (IsGetRemoteConfig || checkNums <= 0) return;
         checkNums--;
-        activationRequests++;
         if (!RemoteConfigFile.TryActivate(out var value)) return;
         levelConfig = value;
         IsGetRemoteConfig = true;

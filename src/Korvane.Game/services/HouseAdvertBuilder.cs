@@ -72,7 +72,6 @@ public static class HouseAdvertBuilder
         bar.fillMethod = Image.FillMethod.Horizontal;
         views.progress = bar;
         views.countdown = Text(right, "countdown", "", 24, ScreenStyle.Muted, false);
-        views.countdown.alignment = TextAnchor.MiddleLeft;
         ScreenStyle.Pin(views.countdown, new Vector2(0, 0), new Vector2(0, 10), new Vector2(420, 44));
 
         views.closeBtn = ScreenStyle.RoundButton(root, "closeBtn", "\u2715", 64);
@@ -174,7 +173,6 @@ public static class HouseAdvertBuilder
         roof.raycastTarget = false;
         roof.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var line = Text(body.transform, "bannerText", "Korvane \u2014 capture the whole map", 24, Color.White, true);
-        line.alignment = TextAnchor.MiddleLeft;
         ScreenStyle.Pin(line, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(420, 44));
         var tag = DefaultControls.CreateImage(body.transform, "adTag", new Vector2(48, 26), Yellow, 6);
         tag.raycastTarget = false;
@@ -183,11 +181,9 @@ public static class HouseAdvertBuilder
         strip.gameObject.SetActive(false);
     }
 
-    static Text Text(Transform parent, string name, string text, int size, Color color, bool bold)
-    {
-        var t = ScreenStyle.Label(parent, name, text, size, color, TextAnchor.MiddleLeft, bold);
-        return t;
-    }
+    /// <summary>A left-aligned label.</summary>
+    static Text Text(Transform parent, string name, string text, int size, Color color, bool bold) =>
+        ScreenStyle.Label(parent, name, text, size, color, TextAnchor.MiddleLeft, bold);
 
     static void Caption(Transform parent, string text, int size, Color color)
     {

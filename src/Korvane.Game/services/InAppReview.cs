@@ -11,7 +11,7 @@ public static class InAppReview
 
     public static void Open()
     {
-        if (SDKManager.IsEditor) return;
+        if (AppPlatform.isEditor) return;
         SDKManager.Instance?.StartCoroutine(Flow());
     }
 

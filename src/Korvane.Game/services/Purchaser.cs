@@ -25,8 +25,7 @@ public class Purchaser : Behaviour, IStoreListener
 
     bool _allItem, _removeAds, _dailyCoins;
 
-    /// <summary>Where a bought product is reported and the banner hidden; tests listen here.</summary>
-    internal static Action<string, string, int> reportPurchase = SDKEventManager.QuillonPurchaseEvent;
+    /// <summary>Where the banner is hidden once adverts are removed; tests count the hides here.</summary>
     internal static Action hideBanner = static () => SDKManager.Instance?.HideBanner();
 
     /// <summary>The store everything is bought from.</summary>
@@ -189,7 +188,7 @@ public class Purchaser : Behaviour, IStoreListener
         onBuy?.Invoke(true, id);
         if (RemoveAds) hideBanner();
         GetDailyCoins();
-        if (isBuying) reportPurchase(product.transactionID ?? "", id, Hundredths(product.metadata.localizedPrice));
+        if (isBuying) SDKEventManager.QuillonPurchaseEvent(product.transactionID ?? "", id, Hundredths(product.metadata.localizedPrice));
         return PurchaseProcessingResult.Complete;
     }
 

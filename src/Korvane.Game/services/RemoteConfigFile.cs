@@ -13,8 +13,7 @@ public static class RemoteConfigFile
     static string? reported;
 
     /// <summary>The file's place: beside the preference store, or null when the world keeps no data folder.</summary>
-    public static string? FilePath =>
-        World.Current?.prefs.FilePath is { } prefs && Path.GetDirectoryName(prefs) is { Length: > 0 } dir ? Path.Combine(dir, FileName) : null;
+    public static string? FilePath => AppPlatform.dataFolder is { } dir ? Path.Combine(dir, FileName) : null;
 
     /// <summary>True with the value of "Game_Type" as text when the file holds one.</summary>
     public static bool TryActivate(out string value)

@@ -17,7 +17,6 @@ public class SDKBuyPanel : Behaviour
     public bool Visible => gameObject.activeSelf;
 
     bool wired;
-    readonly Dictionary<Button, Material?> ownMats = new();
 
     protected override void OnEnable()
     {
@@ -67,11 +66,7 @@ public class SDKBuyPanel : Behaviour
     {
         if (btn is null) return;
         btn.interactable = on;
-        if (btn.targetGraphic is { } g)
-        {
-            if (!ownMats.TryGetValue(btn, out var own)) ownMats[btn] = own = g.material;
-            g.material = on ? own : KRPool.Inst?.grayMat ?? own;
-        }
+        KRPool.Inst?.SetUIGray(btn.targetGraphic, !on);
         if (PriceLabel(btn) is not { } price) return;
         var id = purchaser?.ProductId(position);
         price.text = on ? purchaser?.PriceOf(id) ?? "" : purchaser?.CanBuy(id) ?? true ? "Not available" : "Owned";

@@ -45,12 +45,6 @@ public class SDKManager : Behaviour, IScreenAdverts
     /// <summary>The result callback of the screen whose rewarded video is pending.</summary>
     public Action<bool>? rewardAction;
 
-    /// <summary>The game runs inside the editor: nothing is started. Never true in the game; tests may set it.</summary>
-    public static bool IsEditor;
-
-    /// <summary>This platform provides the outside services (their stand-ins exist on the desktop).</summary>
-    public static bool PlatformProvidesServices = true;
-
     public const string InterOnceKey = "AD_Inter_6";
     public const string RewardOnceKey = "AD_Reward_1";
 
@@ -81,10 +75,10 @@ public class SDKManager : Behaviour, IScreenAdverts
     /// <summary>Starts every service, in order, on the store channel of a platform that provides them.</summary>
     public void InitSdk()
     {
-        if (IsEditor) return;
+        if (AppPlatform.isEditor) return;
         var version = VersionStyle.Instance;
         ADID = GetAdvertisingID();
-        if (!PlatformProvidesServices || version.Channel != eChannel.Google) return;
+        if (!AppPlatform.providesServices || version.Channel != eChannel.Google) return;
 
         double started = Time.realtimeSinceStartupAsDouble;
         Log.Info("facebook init sdk");

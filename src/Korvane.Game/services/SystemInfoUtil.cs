@@ -39,18 +39,16 @@ public static partial class SystemInfoUtil
 
     static string ReadModel()
     {
+        try
         {
-            try
-            {
-                const string dmi = "/sys/class/dmi/id/product_name";
-                if (OperatingSystem.IsLinux() && File.Exists(dmi) && File.ReadAllText(dmi).Trim() is { Length: > 0 } name) return name;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not readable here; the system's description serves.
-            }
-            return RuntimeInformation.OSDescription;
+            const string dmi = "/sys/class/dmi/id/product_name";
+            if (OperatingSystem.IsLinux() && File.Exists(dmi) && File.ReadAllText(dmi).Trim() is { Length: > 0 } name) return name;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not readable here; the system's description serves.
+        }
+        return RuntimeInformation.OSDescription;
     }
 
     public static string deviceType => "Desktop";

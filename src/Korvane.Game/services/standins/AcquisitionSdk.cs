@@ -30,6 +30,6 @@ public sealed class AcquisitionSdk
     public void SendEvent(string name)
     {
         if (!IsConnected) return;
-        recorder.Record(name, (IEnumerable<KeyValuePair<string, string>>?)null);
+        recorder.Record(name);
     }
 }

@@ -12,7 +12,7 @@ public static class AppAnalyticsSdk
     public static void Initialize()
     {
         started.Set();
-        recorder.Record("init", (IEnumerable<KeyValuePair<string, string>>?)null);
+        recorder.Record("init");
     }
 
     public static void LogEvent(string name, params AppAnalyticsParameter[] parameters)

@@ -22,7 +22,7 @@ public static class AttributionSdk
     public static void StartSDK()
     {
         started.Set();
-        recorder.Record("start", (IEnumerable<KeyValuePair<string, string>>?)null);
+        recorder.Record("start");
     }
 
     public static void SendEvent(string name, Dictionary<string, string>? values)

@@ -13,7 +13,7 @@ public static class GameAnalyticsSdk
     public static void Initialize()
     {
         started.Set();
-        recorder.Record("init", (IEnumerable<KeyValuePair<string, string>>?)null);
+        recorder.Record("init");
     }
 
     public static void NewProgressionEvent(GAProgressionStatus status, string progression)

@@ -41,6 +41,9 @@ public sealed class ServiceRecorder
             w.WriteEndObject();
         });
 
+    /// <summary>Records an event without fields (an empty "params").</summary>
+    public void Record(string eventName) => Record(eventName, (IEnumerable<KeyValuePair<string, object?>>?)null);
+
     public void Record(string eventName, IEnumerable<KeyValuePair<string, string>>? fields) =>
         Record(eventName, fields?.Select(static f => new KeyValuePair<string, object?>(f.Key, f.Value)));
 

@@ -10,7 +10,7 @@ public static class SocialSdk
     public static void Init(Action onInitComplete, Action<bool>? onHideUnity)
     {
         started.Set();
-        recorder.Record("init", (IEnumerable<KeyValuePair<string, string>>?)null);
+        recorder.Record("init");
         onInitComplete();
     }
 

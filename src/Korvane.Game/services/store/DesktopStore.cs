@@ -49,12 +49,7 @@ public sealed class DesktopStore : Behaviour, IStoreController, IStoreExtensions
     }
 
     /// <summary>Beside the preferences, in a folder of its own; in memory when the game keeps none on disk.</summary>
-    static string? LedgerPath()
-    {
-        var prefs = World.Current?.prefs.FilePath;
-        var dir = prefs is null ? null : Path.GetDirectoryName(Path.GetFullPath(prefs));
-        return dir is null ? null : Path.Combine(dir, "store", "ledger.json");
-    }
+    static string? LedgerPath() => AppPlatform.dataFolder is { } dir ? Path.Combine(dir, "store", "ledger.json") : null;
 
     static DesktopStore Open()
     {

@@ -261,9 +261,9 @@ public class AdvertManagerTests
     {
         using var a = new AdvertsHost(start: false);
         VersionStyle.Instance.Channel = channel;
-        SDKManager.IsEditor = editor;
+        AppPlatform.isEditor = editor;
         a.m.InitSdk();
-        SDKManager.IsEditor = false;
+        AppPlatform.isEditor = false;
         // Off the store channel only the identifier is set; in the editor not even that.
         Assert.Equal(editor ? "" : SystemInfoUtil.deviceUniqueIdentifier, SDKManager.ADID);
         Assert.NotEqual("", SystemInfoUtil.deviceUniqueIdentifier);

@@ -19,8 +19,8 @@ internal sealed class AdvertsHost : IDisposable
     /// <param name="setup">Runs on the new manager's object before its first frame.</param>
     public AdvertsHost(string? dataDir = null, Action<AdsStyle>? tune = null, bool start = true, Action<SDKManager>? setup = null)
     {
-        SDKManager.IsEditor = false;
-        SDKManager.PlatformProvidesServices = true;
+        AppPlatform.isEditor = false;
+        AppPlatform.providesServices = true;
         host = new HeadlessHost(0, RepoPaths.Content, dataDir);
         var style = AdsStyle.Instance;
         style.initSeconds = 0.1f;

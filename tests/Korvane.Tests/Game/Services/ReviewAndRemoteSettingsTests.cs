@@ -62,7 +62,8 @@ public class ReviewAndRemoteSettingsTests
         var f = a.m.firebase!;
         a.host.Frames(10);
         Assert.Equal(logged is not null, f.IsGetRemoteConfig);
-        Assert.Equal(logged is null ? 0 : 1, f.activationRequests);
+        // One frame's request activates it; none is made with no frames to poll in.
+        Assert.Equal(checks - (logged is null ? 0 : 1), f.checkNums);
         Assert.Equal(logged is null ? [] : [logged], a.log.Lines.Select(l => l.text).Where(t => t.StartsWith("Game_Type---")));
     }
 
@@ -78,7 +79,8 @@ public class ReviewAndRemoteSettingsTests
         var f = a.m.firebase!;
         a.host.Frames(20);
         Assert.False(f.IsGetRemoteConfig);
-        Assert.Equal(5, f.activationRequests);
+        // Every one of its frames made a request.
+        Assert.Equal(0, f.checkNums);
         Assert.Equal(file is null ? 0 : 1, a.log.Errors.Count(e => e.StartsWith("remote settings")));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
@@ -6,8 +7,8 @@ using Korvane.Tests.Game.Shell;
 namespace Korvane.Tests.Game.Services;
 
 /// <summary>
-/// The game booted into the hall with an advertising manager and its purchaser, as the start-up scene has them, on a
-/// chosen UTC date. Reported purchases and banner hides are collected instead of reaching the other services.
+/// The game booted into the hall on a chosen UTC date, with the start-up scene's advertising manager and purchaser.
+/// Purchases are collected as the publisher hears of them; banner hides are counted instead of reaching the adapter.
 /// </summary>
 internal sealed class StoreHost : IDisposable
 {
@@ -18,22 +19,24 @@ internal sealed class StoreHost : IDisposable
     public readonly Purchaser purchaser;
     public readonly List<(string orderId, string cardId, int price)> reported = new();
     public int bannerHides;
-    readonly Action<string, string, int> keptReport = Purchaser.reportPurchase;
     readonly Action keptHide = Purchaser.hideBanner;
 
     public StoreHost(string? dataDir = null, DateTimeOffset? utc = null, Action? beforeBoot = null)
     {
         shell = new ShellHost(dataDir: dataDir);
         host.clock.Epoch = utc ?? Noon;
-        Purchaser.reportPurchase = (o, c, p) => reported.Add((o, c, p));
         Purchaser.hideBanner = () => bannerHides++;
+        QuillonSDK.asked += OnAsked;
         beforeBoot?.Invoke();
         shell.BootToHall();
-        var go = new GameObject("SDKManager");
-        EngineObject.DontDestroyOnLoad(go);
-        manager = go.AddComponent<SDKManager>();
-        purchaser = go.AddComponent<Purchaser>();
-        manager.purchaser = purchaser;
+        manager = SDKManager.Instance!;
+        purchaser = manager.purchaser!;
+    }
+
+    void OnAsked(string name, IReadOnlyDictionary<string, string> fields)
+    {
+        if (name == "payment")
+            reported.Add((fields["formid"], fields["product_id"], int.Parse(fields["money"], CultureInfo.InvariantCulture)));
     }
 
     public HeadlessHost host => shell.host;
@@ -91,8 +94,8 @@ internal sealed class StoreHost : IDisposable
 
     public void Dispose()
     {
+        QuillonSDK.asked -= OnAsked;
         shell.Dispose();
-        Purchaser.reportPurchase = keptReport;
         Purchaser.hideBanner = keptHide;
     }
 }

@@ -284,9 +284,6 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
         yield return Pass(2);
     }
 
-    static bool Arrived() =>
-        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
-
     /// <summary>
     /// A road a player would lay next: from an own building with a free slot to one it may reach and has no road to,
     /// a rival or neutral one first, else an own one that passes its cars on.

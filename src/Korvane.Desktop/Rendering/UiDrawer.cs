@@ -132,8 +132,9 @@ internal sealed unsafe class UiDrawer : IDisposable
                 if (img.preserveAspect && spriteH > 0) r = UiGeometry.PreserveAspect(r, spriteW / spriteH, img.rectTransform.pivot);
                 bool vertical = img.fillMethod == EImage.FillMethod.Vertical;
                 var part = UiGeometry.LinearFill(r, vertical, img.fillOrigin == 1, img.fillAmount);
-                var partUv = Rect.MinMaxRect(UiGeometry.Map(part.min, r, uv).X, UiGeometry.Map(part.min, r, uv).Y,
-                    UiGeometry.Map(part.max, r, uv).X, UiGeometry.Map(part.max, r, uv).Y);
+                var uvMin = UiGeometry.Map(part.min, r, uv);
+                var uvMax = UiGeometry.Map(part.max, r, uv);
+                var partUv = Rect.MinMaxRect(uvMin.X, uvMin.Y, uvMax.X, uvMax.Y);
                 UiGeometry.RoundedRect(mesh, part, partUv, img.cornerRadius, segments);
                 break;
             case EImage.Type.Filled:

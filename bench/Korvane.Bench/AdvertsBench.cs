@@ -14,12 +14,8 @@ internal static class AdvertsBench
     {
         var opts = BattleArgs.Parse(args);
         int frames = opts.Int("frames", 240);
-        var content = opts.Get("content") ?? BattleRunner.FindContentRoot();
-        if (content is null)
-        {
-            Console.Error.WriteLine("content folder not found; pass --content DIR");
-            return 2;
-        }
+        var content = opts.ContentRoot();
+        if (content is null) return 2;
         Log.ToStandardError = opts.Has("verbose");
         using var host = new HeadlessHost(1, content);
         var style = AdsStyle.Instance;

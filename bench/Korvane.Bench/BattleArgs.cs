@@ -27,6 +27,14 @@ internal sealed class BattleArgs
     public double Double(string name, double fallback) =>
         Get(name) is { } s && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
+    /// <summary>The content folder: --content DIR, else the nearest content/ above; null, after saying so, when there is none.</summary>
+    public string? ContentRoot()
+    {
+        var content = Get("content") ?? BattleRunner.FindContentRoot();
+        if (content is null) Console.Error.WriteLine("content folder not found; pass --content DIR");
+        return content;
+    }
+
     public int Int(string name, int fallback) =>
         Get(name) is { } s && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

@@ -30,20 +30,12 @@ internal static class BattleBench
             Console.Error.WriteLine($"unknown player {playerName}: none or greedy");
             return 2;
         }
-        var content = opts.Get("content") ?? BattleRunner.FindContentRoot();
-        if (content is null)
-        {
-            Console.Error.WriteLine("content folder not found; pass --content DIR");
-            return 2;
-        }
+        var content = opts.ContentRoot();
+        if (content is null) return 2;
 
         Log.ToStandardError = opts.Has("verbose");
         bool trace = opts.Has("trace");
-        using var runner = new BattleRunner(content, opts.Int("seed", 1));
-        // The headless host's devices log every call for tests; nothing reads that here, and the log would be the only
-        // thing growing per frame.
-        runner.host.audio.keepCalls = false;
-        runner.host.haptics.keepCalls = false;
+        using var runner = QuietRunner.Create(content, opts.Int("seed", 1));
         if (playerName == "greedy") runner.player = new GreedyPlayer();
         if (!runner.Load(level))
         {

@@ -22,18 +22,10 @@ internal static class StressBench
     {
         var opts = BattleArgs.Parse(args);
         double seconds = opts.Double("seconds", 120);
-        var content = opts.Get("content") ?? BattleRunner.FindContentRoot();
-        if (content is null)
-        {
-            Console.Error.WriteLine("content folder not found; pass --content DIR");
-            return 2;
-        }
+        var content = opts.ContentRoot();
+        if (content is null) return 2;
         Log.ToStandardError = opts.Has("verbose");
-        using var runner = new BattleRunner(content, opts.Int("seed", 1));
-        // The headless host's devices log every call for tests; nothing reads that here, and the log would be the only
-        // thing growing per frame.
-        runner.host.audio.keepCalls = false;
-        runner.host.haptics.keepCalls = false;
+        using var runner = QuietRunner.Create(content, opts.Int("seed", 1));
         var store = runner.host.world.content;
         var looks = BattleContent.Register(store);
         var doc = Generate();

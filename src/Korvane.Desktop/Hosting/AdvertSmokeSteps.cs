@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 
@@ -113,15 +112,10 @@ internal sealed class AdvertSmokeSteps(List<string> failures, Action<string> sho
         return true;
     }
 
-    // Down and up are queued together; the input takes them a frame apart.
     bool Tap(World world, Selectable? target, string what)
     {
         if (target is null || !target.gameObject.activeInHierarchy) return !Fail($"no {what} button on screen");
-        var corners = new Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        world.input.PointerDown(at);
-        world.input.PointerUp(at);
+        SmokePointer.Tap(world.input, target);
         return true;
     }
 }

@@ -36,18 +36,13 @@ internal sealed class DemoSmokeScript : SmokeScript
         foreach (var (f, name) in plan) if (f == frame) Shoot(name);
         var cam = Camera.main;
         if (cam is null) return;
-        Vector2 Screen(Vector3 p)
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }
         var input = world.input;
-        var a = Screen(targets.from);
-        var b = Screen(targets.to);
+        var a = SmokePointer.ScreenOf(cam, targets.from);
+        var b = SmokePointer.ScreenOf(cam, targets.to);
         if (frame == pressAt) input.PointerDown(a);
         else if (frame > pressAt && frame < releaseAt) input.PointerMove(Vector2.Lerp(a, b, (frame - pressAt) / (float)(releaseAt - pressAt)));
         else if (frame == releaseAt) input.PointerUp(b);
-        else if (frame == clickAt) input.PointerDown(Screen(targets.click));
-        else if (frame == clickAt + 2) input.PointerUp(Screen(targets.click));
+        else if (frame == clickAt) input.PointerDown(SmokePointer.ScreenOf(cam, targets.click));
+        else if (frame == clickAt + 2) input.PointerUp(SmokePointer.ScreenOf(cam, targets.click));
     }
 }

@@ -43,12 +43,14 @@ internal sealed class HostOptions
           --level N         enter level N straight after start-up (N from 0)
           --demo            show the demo field instead of the game
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
-                            plays the first level by mouse through its tutorial to a win, then visits the
-                            shop and the settings; with --level, lays a link in that level by mouse and cuts it;
-                            with --demo, drives the demo field
+                            plays the first level by mouse through its tutorial to a win, watches the result's
+                            multiplier advert, then visits the shop, the settings and the purchase panel; with
+                            --level, lays a link in that level by mouse and cuts it; with --demo, drives the demo field
           --frames N        frames for --smoke, the most the run may take (default 6000; with --level 1200;
                             with --demo 180, exactly; at least 10)
           --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
+          --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
+                            (the other options do not apply)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.

@@ -135,9 +135,6 @@ internal sealed class LevelSmokeScript : SmokeScript
         step = Step.Done;
     }
 
-    static bool Arrived() =>
-        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
-
     bool Linked() => from is not null && to is not null && from.lines.Exists(l => l.target == to);
 
     bool MainCarsDriving()

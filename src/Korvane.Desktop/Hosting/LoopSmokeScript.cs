@@ -8,8 +8,9 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>
 /// The whole loop by mouse from a fresh start: the main screen, the first level through its tutorial to a real win
 /// (roads dragged and cut as a player would), the result with its coin multiplier watched as an advert, the main screen
-/// one level on with the banner, the shop, the settings and the purchase panel with a purchase declined. A screenshot of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or
-/// its report does not reach the publisher's collector.
+/// one level on with the banner, the shop, the settings and the purchase panel with a purchase declined. A screenshot
+/// of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or its report
+/// does not reach the publisher's collector.
 /// </summary>
 internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames), IDisposable
 {
@@ -221,7 +222,6 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
         yield return Until(() => !setting.Visible, PressSeconds, "the close button left the settings panel open");
     }
 
-    /// <summary>Presses on <paramref name="a"/>, drags to <paramref name="b"/>, holds so the preview shows, lets go.</summary>
     /// <summary>
     /// The purchase panel, opened the way test builds open it (the main screen keeps its purchase button hidden):
     /// remove-ads asked for, its confirmation pictured and declined, the panel closed with nothing bought.
@@ -250,6 +250,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
         yield return Until(() => !panel.Visible && back, PressSeconds, "the close button left the purchase panel open");
     }
 
+    /// <summary>Presses on <paramref name="a"/>, drags to <paramref name="b"/>, holds so the preview shows, lets go.</summary>
     IEnumerable<Wait> Drag(KRBuild a, KRBuild b, string? shot)
     {
         var cam = Main.mCamera!;
@@ -283,9 +284,6 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
         world.input.PointerUp(to);
         yield return Pass(2);
     }
-
-    static bool Arrived() =>
-        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
 
     /// <summary>
     /// A road a player would lay next: from an own building with a free slot to one it may reach and has no road to,

@@ -29,6 +29,10 @@ internal abstract class SmokeScript
 
     public abstract void BeforeFrame(int frame, World world);
 
+    /// <summary>A level is playing and the camera has finished flying in to it.</summary>
+    protected static bool Arrived() =>
+        KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] };
+
     protected void Shoot(string name)
     {
         shotsDue.Add(name);

@@ -12,19 +12,20 @@ internal sealed class FontCache : IDisposable
 
     readonly string? contentRoot;
     readonly Dictionary<(string, int), RlFont> fonts = new();
-    static int[]? codepoints;
+
+    /// <summary>The glyphs every font is rasterised with, in ascending order.</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
 
     public FontCache(string? contentRoot) => this.contentRoot = contentRoot;
 
-    static int[] Codepoints()
+    static int[] BuildCodepoints()
     {
-        if (codepoints is not null) return codepoints;
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
         list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2715]);
-        return codepoints = list.ToArray();
+        return list.ToArray();
     }
 
     /// <summary>The font for <paramref name="font"/> (or the default) at a raster size; raylib's own font when the file is missing.</summary>
@@ -36,8 +37,7 @@ internal sealed class FontCache : IDisposable
         var full = Path.IsPathRooted(path) || contentRoot is null ? path : Path.Combine(contentRoot, path);
         if (File.Exists(full))
         {
-            var cps = Codepoints();
-            f = Raylib.LoadFontEx(full, rasterSize, cps, cps.Length);
+            f = Raylib.LoadFontEx(full, rasterSize, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);

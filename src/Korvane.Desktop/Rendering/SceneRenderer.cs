@@ -271,12 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var gpu)) return;
         SetCulling(true);
         Flush();
-        var mat = r.material;
-        var c = (mat?.color ?? EColor.White) * r.tint;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
-        lit.SetLit(mat is null || !mat.unlit);
-        lit.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
+        Prepare(material, lit, r.material, r.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
         DrawCalls++;
     }
@@ -290,14 +285,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
         SetCulling(true);
         Flush();
-        var mat = first.renderer.material;
-        var c = (mat?.color ?? EColor.White) * first.tint;
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.Opaque(c);
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
-        litInstanced.SetLit(mat is null || !mat.unlit);
-        litInstanced.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
+        Prepare(instancedMaterial, litInstanced, first.renderer.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+    }
+
+    /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
+    void Prepare(in Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
+    {
+        var c = (mat?.color ?? EColor.White) * tint;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
+        shader.SetLit(mat is null || !mat.unlit);
+        shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
     void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)

@@ -5,7 +5,6 @@ using Raylib_cs;
 using EColor = Korvane.Engine.Color;
 using EImage = Korvane.Engine.UI.Image;
 using EText = Korvane.Engine.UI.Text;
-using RColor = Raylib_cs.Color;
 
 namespace Korvane.Desktop.Rendering;
 
@@ -132,8 +131,9 @@ internal sealed unsafe class UiDrawer : IDisposable
                 if (img.preserveAspect && spriteH > 0) r = UiGeometry.PreserveAspect(r, spriteW / spriteH, img.rectTransform.pivot);
                 bool vertical = img.fillMethod == EImage.FillMethod.Vertical;
                 var part = UiGeometry.LinearFill(r, vertical, img.fillOrigin == 1, img.fillAmount);
-                var partUv = Rect.MinMaxRect(UiGeometry.Map(part.min, r, uv).X, UiGeometry.Map(part.min, r, uv).Y,
-                    UiGeometry.Map(part.max, r, uv).X, UiGeometry.Map(part.max, r, uv).Y);
+                var uvMin = UiGeometry.Map(part.min, r, uv);
+                var uvMax = UiGeometry.Map(part.max, r, uv);
+                var partUv = Rect.MinMaxRect(uvMin.X, uvMin.Y, uvMax.X, uvMax.Y);
                 UiGeometry.RoundedRect(mesh, part, partUv, img.cornerRadius, segments);
                 break;
             case EImage.Type.Filled:
@@ -207,7 +207,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             fixed (byte* p = utf8.Encode(source.AsSpan(line.start, line.length)))
                 Raylib.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, -angle * Mathf.Rad2Deg, size, 0f, col);
         }
-        if (text.showCaret && (int)(now / CaretBlinkSeconds) % 2 == 0) DrawCaret(text, layout, item, col, sh);
+        if (text.showCaret && (int)(now / CaretBlinkSeconds) % 2 == 0) DrawCaret(text, layout, item, color, sh);
     }
 
     /// <summary>Where raylib draws line <paramref name="index"/>: its top-left corner on screen (y down), whole pixels when upright.</summary>
@@ -219,7 +219,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         return upright ? new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)) : pos;
     }
 
-    void DrawCaret(EText text, TextLayout layout, in UIBatch.Item item, RColor col, int sh)
+    void DrawCaret(EText text, TextLayout layout, in UIBatch.Item item, EColor color, int sh)
     {
         var r = item.rect;
         Vector2 top;
@@ -236,7 +236,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         float width = MathF.Max(2f / MathF.Max(ScaleOf(item.matrix), 0.01f), 1f);
         mesh.Clear();
         UiGeometry.Quad(mesh, new Rect(top.X, top.Y - text.cachedFontSize, width, text.cachedFontSize), new Rect(0, 0, 1, 1));
-        Emit(item.matrix, new EColor(col.R / 255f, col.G / 255f, col.B / 255f, col.A / 255f), TextureCache.White.Id, sh);
+        Emit(item.matrix, color, TextureCache.White.Id, sh);
     }
 
     public void Dispose()

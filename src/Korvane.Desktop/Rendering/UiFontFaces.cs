@@ -10,7 +10,7 @@ namespace Korvane.Desktop.Rendering;
 /// The UI's font faces: for each font file, the glyph advances (read on the CPU, no window needed) and, once drawing starts,
 /// the raylib font. Both come from raylib's own glyph loader at one raster size, so text measured for layout and text drawn
 /// line by line agree to the pixel at any size: an advance at size s is the raster advance × s / <see cref="Raster"/>.
-/// Glyphs: ASCII, Latin-1, Latin Extended-A, common punctuation and the few symbols the UI uses.
+/// Glyphs: those of <see cref="FontCache"/> and the few shapes only the UI uses.
 /// </summary>
 internal sealed unsafe class UiFontFaces : IDisposable
 {
@@ -18,18 +18,8 @@ internal sealed unsafe class UiFontFaces : IDisposable
     public const string RegularFile = "Fonts/DejaVuSans.ttf";
     public const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
 
-    public static readonly int[] Codepoints = BuildCodepoints();
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
-        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E,
-            0x25B2, 0x25BC, 0x25CF, 0x2605, 0x2606, 0x2713, 0x2715]);
-        return list.ToArray();
-    }
+    /// <summary>The fonts' glyphs and the UI's own shapes (▲ ▼ ●), in ascending order.</summary>
+    public static readonly int[] Codepoints = [.. FontCache.Codepoints.Concat([0x25B2, 0x25BC, 0x25CF]).Order()];
 
     internal sealed class Face
     {

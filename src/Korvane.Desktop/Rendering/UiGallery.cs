@@ -13,7 +13,7 @@ namespace Korvane.Desktop.Rendering;
 /// scroll drag, writes screenshots into DIR and reports the managed bytes a frame while the pointer moves over it.
 /// Exit code 0 when the shots were written and none is blank.
 /// </summary>
-internal static unsafe class UiGallery
+internal static class UiGallery
 {
     const int Frames = 400;
 
@@ -67,7 +67,7 @@ internal static unsafe class UiGallery
                 string? shot = frame switch { 10 => "01-hover", 24 => "02-pressed-and-typed", 33 => "03-dropdown-open", 72 => "04-picked-scrolled-focused", _ => null };
                 if (shot is not null)
                 {
-                    if (Capture(Path.Combine(folder, shot + ".png"), out bool blank)) written++;
+                    if (ScreenCapture.TryWrite(Path.Combine(folder, shot + ".png"), out bool blank, out _, out _) is null) written++;
                     else failures.Add($"{shot}: not written");
                     if (blank) failures.Add($"{shot}: blank");
                 }
@@ -316,23 +316,5 @@ internal static unsafe class UiGallery
         rt.pivot = Vector2.Zero;
         rt.sizeDelta = new Vector2(w, h);
         rt.anchoredPosition = new Vector2(x, y);
-    }
-
-    static bool Capture(string path, out bool blank)
-    {
-        blank = false;
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (image.Data == null) return false;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            blank = ScreenshotCheck.IsSingleColour(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
-            return Raylib.ExportImage(image, path);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Game.Screens;
@@ -55,13 +54,6 @@ public class BuyPanelTests
 
     static string PriceText(Button b) => b.GetComponentsInChildren<Text>(true).First(t => t.name == "tfPrice").text;
 
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -86,7 +78,7 @@ public class BuyPanelTests
             var targets = root.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
             foreach (var b in targets)
             {
-                var r = ScreenRect(b);
+                var r = ScreenChecks.ScreenRect(b);
                 Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen");
                 Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height}");
                 // A label in its button's own colour cannot be read.
@@ -95,7 +87,7 @@ public class BuyPanelTests
             }
             for (int i = 0; i < targets.Count; i++)
                 for (int j = i + 1; j < targets.Count; j++)
-                    Assert.False(ScreenRect(targets[i]).Overlaps(ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
+                    Assert.False(ScreenChecks.ScreenRect(targets[i]).Overlaps(ScreenChecks.ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
             foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Trim().Length > 0))
             {
                 var layout = t.cachedLayout;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Game.Screens;
@@ -8,13 +7,6 @@ namespace Korvane.Tests.Game.Services;
 /// <summary>The whole game with the live advertising manager and the shipped network settings.</summary>
 public class LiveAdvertsTests
 {
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     static AdvertViews Views => SDKManager.Instance!.GetComponentInChildren<AdvertViews>(true)!;
 
     static SimulatedAdNetwork Network => SDKManager.Instance!.appLovinController!.network;
@@ -62,13 +54,13 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => Network.bannerVisible, 5));
         if (state == "hud") s.Start();
         s.host.Frame();
-        var strip = ScreenRect(Views.banner!.GetComponent<Image>()!);
+        var strip = ScreenChecks.ScreenRect(Views.banner!.GetComponent<Image>()!);
         Assert.Equal(width, strip.width, 0.5f);
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
-        var bannerBody = ScreenRect(Views.bannerBody!);
+        var bannerBody = ScreenChecks.ScreenRect(Views.bannerBody!);
         Assert.True(bannerBody.height >= 48 * Views.GetComponent<Canvas>()!.scaleFactor - 0.01f);
         foreach (var b in buttons.Where(b => b != Views.bannerBody))
-            Assert.False(ScreenRect(b).Overlaps(strip), $"{b.name} lies under the banner in {state}");
+            Assert.False(ScreenChecks.ScreenRect(b).Overlaps(strip), $"{b.name} lies under the banner in {state}");
     }
 
     [Fact]
@@ -79,8 +71,8 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
         Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
         Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
-        var body = ScreenRect(Views.body!);
-        var close = ScreenRect(Views.closeBtn!);
+        var body = ScreenChecks.ScreenRect(Views.body!);
+        var close = ScreenChecks.ScreenRect(Views.closeBtn!);
         var screen = new Rect(0, 0, 1280, 720);
         foreach (var r in new[] { body, close })
             Assert.True(screen.Contains(r.min) && screen.Contains(r.max) && r.width >= 48 && r.height >= 48);

@@ -71,31 +71,17 @@ public class BuyPanelTests
         s.host.Frame();
         s.Tap(s.Button(2));
         s.host.Frame();
-        var screen = new Rect(0, 0, width, height);
         foreach (Component root in new Component[] { s.panel, s.dialog! })
         {
-            float scale = root.GetComponentInParent<Canvas>()!.scaleFactor;
             var targets = root.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+            ScreenChecks.AssertTappable(targets, width, height, "");
+            ScreenChecks.AssertApart(targets, "");
+            // A label in its button's own colour cannot be read.
             foreach (var b in targets)
-            {
-                var r = ScreenChecks.ScreenRect(b);
-                Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen");
-                Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height}");
-                // A label in its button's own colour cannot be read.
                 foreach (var label in b.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0 && t.transform.parent == b.transform))
                     Assert.NotEqual(b.image!.color, label.color);
-            }
-            for (int i = 0; i < targets.Count; i++)
-                for (int j = i + 1; j < targets.Count; j++)
-                    Assert.False(ScreenChecks.ScreenRect(targets[i]).Overlaps(ScreenChecks.ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
             foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Trim().Length > 0))
-            {
-                var layout = t.cachedLayout;
-                var box = t.rectTransform.rect;
-                string what = $"\"{t.text}\" ({t.name})";
-                Assert.False(layout.brokeWords, what + " breaks a word");
-                Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f, $"{what} is {layout.width}×{layout.height} in {box.width}×{box.height}");
-            }
+                ScreenChecks.AssertFits(t, "", height: true);
         }
         Assert.Equal(4, s.panel.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
         Assert.Equal(2, s.dialog!.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));

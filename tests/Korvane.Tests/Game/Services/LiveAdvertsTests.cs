@@ -71,18 +71,11 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
         Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
         Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
-        var body = ScreenChecks.ScreenRect(Views.body!);
-        var close = ScreenChecks.ScreenRect(Views.closeBtn!);
-        var screen = new Rect(0, 0, 1280, 720);
-        foreach (var r in new[] { body, close })
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max) && r.width >= 48 && r.height >= 48);
-        Assert.False(body.Overlaps(close));
+        Component[] targets = [Views.body!, Views.closeBtn!];
+        ScreenChecks.AssertTappable(targets, 1280, 720, "");
+        ScreenChecks.AssertApart(targets, "");
         foreach (var t in Views.overlay!.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0))
-        {
-            var layout = t.cachedLayout;
-            Assert.False(layout.brokeWords, t.text + " breaks a word");
-            Assert.True(layout.width <= t.rectTransform.rect.width + 0.5f, t.text + " runs out of its box");
-        }
+            ScreenChecks.AssertFits(t, "");
         // Nothing under the advert can be reached while it shows.
         s.Tap(Views.closeBtn!);
         Assert.False(Views.overlay.activeSelf);

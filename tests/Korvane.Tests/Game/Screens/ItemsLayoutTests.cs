@@ -61,11 +61,7 @@ public class ItemsLayoutTests
     [MemberData(nameof(Cases))]
     public void Every_panel_button_is_inside_the_screen_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         var root = Enter(s, state);
         var buttons = EngineObject.FindObjectsOfType<Button>()
             .Where(b => b.gameObject.activeInHierarchy && b.enabled && Under(b, root) && b.targetGraphic is { raycastTarget: true }).ToList();

@@ -43,11 +43,7 @@ public class LayoutTests
     [MemberData(nameof(Cases))]
     public void Every_button_on_screen_is_inside_it_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         Enter(s, state);
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
         Assert.NotEmpty(buttons);

@@ -61,11 +61,7 @@ public class BuyPanelTests
     public void Panel_and_dialog_targets_are_on_screen_apart_and_big_enough_and_their_labels_fit(int width, int height)
     {
         using var font = ScreenChecks.RealFont();
-        using var s = new StoreHost(beforeBoot: () =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new StoreHost(beforeBoot: ScreenChecks.Window(width, height));
         s.StartStore();
         s.panel.Show(null);
         s.host.Frame();

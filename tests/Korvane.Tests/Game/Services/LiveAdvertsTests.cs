@@ -46,11 +46,7 @@ public class LiveAdvertsTests
     [MemberData(nameof(Cases))]
     public void The_banner_strip_covers_no_button_of_the_main_screen(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         Assert.True(s.host.RunUntil(() => Network.bannerVisible, 5));
         if (state == "hud") s.Start();
         s.host.Frame();

@@ -27,11 +27,8 @@ public class LayoutTests
                 s.Start();
                 s.main.Clear();
                 bool win = state != "fail";
-                for (int seed = 0; ; seed++)
-                {
-                    GameRandom.Seed(seed);
-                    if (!win || GameRandom.value > 0.666f == (state == "offer")) { GameRandom.Seed(seed); break; }
-                }
+                if (win) ScreensHost.SeedWinOffer(state == "offer");
+                else GameRandom.Seed(0);
                 s.ui.GameOver(win);
                 s.host.RunSeconds(2.1);
                 break;

@@ -52,6 +52,21 @@ internal sealed class ScreensHost : IDisposable
         Assert.True(host.RunUntil(() => result.Visible, 1.5));
     }
 
+    /// <summary>Seeds the game's random numbers so that the next win's result offers the multiplier advert, or not.</summary>
+    public static void SeedWinOffer(bool offer)
+    {
+        for (int seed = 0; ; seed++)
+        {
+            GameRandom.Seed(seed);
+            if (GameRandom.value > 0.666f == offer)
+            {
+                // Again, so the result's own draw is this seed's first.
+                GameRandom.Seed(seed);
+                return;
+            }
+        }
+    }
+
     public void Dispose()
     {
         ScreenAdverts.manager = null;

@@ -19,11 +19,7 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => SDKManager.Instance!.RewardVideoLoad, 5));
         s.Start();
         s.main.Clear();
-        for (int seed = 0; ; seed++)
-        {
-            GameRandom.Seed(seed);
-            if (GameRandom.value > 0.666f) { GameRandom.Seed(seed); break; }
-        }
+        ScreensHost.SeedWinOffer(true);
         s.ui.GameOver(true);
         s.style.Win(true);
         s.host.Frames(20);

@@ -3,6 +3,7 @@ using highlight;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Engine;
+using Korvane.Tests.Game.Services;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Game.Screens;
@@ -10,23 +11,21 @@ namespace Korvane.Tests.Game.Screens;
 public class ShopTests : IDisposable
 {
     readonly ScreensHost s;
-    readonly List<(string name, Dictionary<string, string> fields)> events = new();
+    readonly CustomEventLog events;
 
     public ShopTests()
     {
         s = new ScreensHost();
-        QuillonSDK.asked += OnEvent;
+        events = new CustomEventLog();
         // Item reports pass through the publisher library, which takes them only once started.
         QuillonSDK.Inst.Init();
     }
 
     public void Dispose()
     {
-        QuillonSDK.asked -= OnEvent;
+        events.Dispose();
         s.Dispose();
     }
-
-    void OnEvent(string name, IReadOnlyDictionary<string, string> fields) => events.Add((name, new Dictionary<string, string>(fields)));
 
     KRShopUI shop => (KRShopUI)s.ui.shopUI!;
 

@@ -15,27 +15,18 @@ public class BuyPanelTests
         // Hidden when the screen starts; a build that shows it gets the panel.
         Assert.False(ui.btnADBuy!.gameObject.activeSelf);
         ui.btnADBuy.gameObject.SetActive(true);
-        var asked = new List<string>();
-        void Watch(string name, IReadOnlyDictionary<string, string> map) => asked.Add(name + ":" + map.GetValueOrDefault("button_type"));
-        QuillonSDK.asked += Watch;
-        try
-        {
-            s.host.Frame();
-            s.Tap(ui.btnADBuy);
-            s.host.Frame();
-            Assert.True(s.panel.Visible);
-            Assert.False(ui.waitBox!.activeSelf);
-            Assert.Equal(new[] { "$2.99", "$4.99", "$6.99" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
-            Assert.Contains("click_button:btnADBuy", asked);
+        using var events = new CustomEventLog();
+        s.host.Frame();
+        s.Tap(ui.btnADBuy);
+        s.host.Frame();
+        Assert.True(s.panel.Visible);
+        Assert.False(ui.waitBox!.activeSelf);
+        Assert.Equal(new[] { "$2.99", "$4.99", "$6.99" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
+        Assert.Contains(events, e => e.name == "click_button" && e.fields.GetValueOrDefault("button_type") == "btnADBuy");
 
-            s.Tap(s.panel.btnQuit!);
-            Assert.False(s.panel.Visible);
-            Assert.True(ui.waitBox.activeSelf);
-        }
-        finally
-        {
-            QuillonSDK.asked -= Watch;
-        }
+        s.Tap(s.panel.btnQuit!);
+        Assert.False(s.panel.Visible);
+        Assert.True(ui.waitBox.activeSelf);
     }
 
     [Fact]

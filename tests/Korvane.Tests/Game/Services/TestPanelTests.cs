@@ -20,19 +20,10 @@ public class TestPanelTests
         foreach (var b in mine)
             Assert.DoesNotContain(others, o => ScreenChecks.ScreenRect(o).Overlaps(ScreenChecks.ScreenRect(b)));
 
-        var logins = new List<string>();
-        void Seen(string name, IReadOnlyDictionary<string, string> _) { if (name == "login") logins.Add(name); }
-        QuillonSDK.asked += Seen;
-        try
-        {
-            s.Tap(panel.btn1!);
-            s.Tap(panel.btn1!);
-        }
-        finally
-        {
-            QuillonSDK.asked -= Seen;
-        }
-        Assert.Equal(2, logins.Count);
+        using var events = new CustomEventLog();
+        s.Tap(panel.btn1!);
+        s.Tap(panel.btn1!);
+        Assert.Equal(2, events.Count(e => e.name == "login"));
         Assert.True(s.shell.Infos.Count(l => l == "QuillonSDK Init") >= 2);
     }
 }

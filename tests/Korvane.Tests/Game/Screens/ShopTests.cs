@@ -3,6 +3,7 @@ using highlight;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Engine;
+using Korvane.Tests.Engine.UI;
 using Korvane.Tests.Game.Services;
 using Korvane.Tests.Game.Shell;
 
@@ -254,9 +255,8 @@ public class ShopTests : IDisposable
         for (int i = 0; i < 14; i++)
             items.Add(new ShopItemData { id = 100 + i, type = (int)eItemType.Car, price = 10, icon = "skin_icon_car_bus" });
         Open(5000);
-        var k = new Vector3[4];
-        ((RectTransform)Cell(2).transform).GetWorldCorners(k);
-        var (x, y) = ((k[0].X + k[2].X) / 2, (k[0].Y + k[2].Y) / 2);
+        var centre = UIFixture.Centre((RectTransform)Cell(2).transform);
+        var (x, y) = (centre.X, centre.Y);
         var content = shop.shopLoop!.Content!;
         s.host.PointerDown(x, y);
         s.host.Frame();

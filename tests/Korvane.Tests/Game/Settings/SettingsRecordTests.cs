@@ -21,7 +21,7 @@ public class SettingsRecordTests : IDisposable
     [Fact]
     public void The_shipped_records_load_cleanly()
     {
-        using var world = WorldOver(AudioWorld.ContentFolder());
+        using var world = WorldOver(RepoPaths.Content);
         Assert.StartsWith("1.6.", VersionStyle.Instance.FullVersion);
         Assert.Equal(eChannel.Google, VersionStyle.Instance.Channel);
         Assert.NotNull(SDKStyle.Instance);

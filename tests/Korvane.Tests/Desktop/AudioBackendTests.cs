@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Korvane.Desktop.Audio;
 using Korvane.Engine;
 using Korvane.Tests.Engine;
-using Korvane.Tests.Game.Audio;
 using Raylib_cs;
 
 namespace Korvane.Tests.Desktop;

@@ -1,6 +1,5 @@
 using Korvane.Engine;
 using Korvane.Tests.Engine;
-using Korvane.Tests.Game.Audio;
 
 namespace Korvane.Tests.Game.Settings;
 

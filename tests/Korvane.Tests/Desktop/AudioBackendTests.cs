@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Korvane.Desktop.Audio;
 using Korvane.Engine;
 using Korvane.Tests.Engine;
-using Korvane.Tests.Game.Audio;
 using Raylib_cs;
 
 namespace Korvane.Tests.Desktop;
@@ -10,7 +9,7 @@ namespace Korvane.Tests.Desktop;
 /// <summary>Raylib's decoder works without an audio device, and the tests never open one.</summary>
 public class AudioBackendTests
 {
-    static AudioClip Clip(string name) => new ContentStore(AudioWorld.ContentFolder()).Load<AudioClip>("Audio/" + name)!;
+    static AudioClip Clip(string name) => new ContentStore(RepoPaths.Content).Load<AudioClip>("Audio/" + name)!;
 
     [Theory]
     [InlineData("bg", 8.0, 16.0)]
@@ -56,7 +55,7 @@ public class AudioBackendTests
     [Fact]
     public void The_clips_stay_small()
     {
-        long total = new DirectoryInfo(Path.Combine(AudioWorld.ContentFolder(), "Audio")).GetFiles("*.wav").Sum(f => f.Length);
+        long total = new DirectoryInfo(Path.Combine(RepoPaths.Content, "Audio")).GetFiles("*.wav").Sum(f => f.Length);
         Assert.InRange(total, 1, 1024 * 1024 - 1);
     }
 

@@ -1,16 +1,15 @@
 using Korvane.Desktop.Hosting;
+using Korvane.Tests.Engine;
 
 namespace Korvane.Tests.Desktop;
 
 public sealed class FolderLocatorTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "korvane-folders-" + Guid.NewGuid().ToString("N"));
+    readonly ContentTempFolder root = new();
 
-    public FolderLocatorTests() => Directory.CreateDirectory(root);
+    public void Dispose() => root.Dispose();
 
-    public void Dispose() => Directory.Delete(root, true);
-
-    string Make(string relative) => Directory.CreateDirectory(Path.Combine(root, relative)).FullName;
+    string Make(string relative) => Directory.CreateDirectory(root[relative]).FullName;
 
     [Fact]
     public void Content_is_found_by_walking_up_from_a_build_folder()
@@ -36,9 +35,9 @@ public sealed class FolderLocatorTests : IDisposable
     public void A_file_named_content_is_not_a_content_folder()
     {
         var start = Make("lonely/deep");
-        File.WriteAllText(Path.Combine(root, "lonely", "content"), "");
+        root.Write("lonely/content", "");
         var found = FolderLocator.FindContent([start]);
-        Assert.True(found is null || !found.StartsWith(root, StringComparison.Ordinal));
+        Assert.True(found is null || !found.StartsWith(root.Path, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -56,11 +56,7 @@ public class LevelEntryTests
         using var s = new ShellHost().Boot();
         LevelEntry.Create(level);
         var script = new LevelSmokeScript(HostOptions.DefaultLevelSmokeFrames);
-        for (int f = 0; f < script.Frames && !script.Finished; f++)
-        {
-            script.BeforeFrame(f, s.world);
-            s.host.Frame();
-        }
+        SmokeRun.Play(s.host, script);
         Assert.Empty(script.failures);
         Assert.Equal(level, DBStyle.Inst.curLevel);
         Assert.Equal(script.ShotsExpected, script.shots.Count);

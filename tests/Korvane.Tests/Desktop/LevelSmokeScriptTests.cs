@@ -13,11 +13,7 @@ public class LevelSmokeScriptTests : IDisposable
     LevelSmokeScript Run(int frames = 600)
     {
         var script = new LevelSmokeScript(frames);
-        for (int f = 0; f < frames && !script.Finished; f++)
-        {
-            script.BeforeFrame(f, s.host.world);
-            s.host.Frame();
-        }
+        SmokeRun.Play(s.host, script);
         return script;
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Rendering;
 using Korvane.Engine;
 using Korvane.Engine.UI;
+using Korvane.Tests.Game.Screens;
 
 namespace Korvane.Tests.Desktop;
 
@@ -121,46 +121,35 @@ public class UiDrawerTests
     [Fact]
     public void Lines_broken_with_the_real_font_fit_and_are_placed_where_raylib_draws_them()
     {
-        var content = FolderLocator.FindContent([AppContext.BaseDirectory]);
-        Assert.NotNull(content);
-        using var faces = new UiFontFaces(content);
-        var previous = TextMeasurement.measurer;
-        TextMeasurement.measurer = new UiTextMeasurer(faces);
-        try
-        {
-            var m = TextMeasurement.measurer;
-            Assert.True(m.Advance(null, FontStyle.Normal, 20, 'i') < m.Advance(null, FontStyle.Normal, 20, 'M'));
-            Assert.True(m.Advance(null, FontStyle.Bold, 20, 'a') > m.Advance(null, FontStyle.Normal, 20, 'a'));
-            // Advances scale with the size exactly, so the canvas scale does not move line breaks.
-            Assert.Equal(m.Advance(null, FontStyle.Normal, 20, 'W') * 3, m.Advance(null, FontStyle.Normal, 60, 'W'), 3);
+        using var font = ScreenChecks.RealFont();
+        var m = TextMeasurement.measurer;
+        Assert.True(m.Advance(null, FontStyle.Normal, 20, 'i') < m.Advance(null, FontStyle.Normal, 20, 'M'));
+        Assert.True(m.Advance(null, FontStyle.Bold, 20, 'a') > m.Advance(null, FontStyle.Normal, 20, 'a'));
+        // Advances scale with the size exactly, so the canvas scale does not move line breaks.
+        Assert.Equal(m.Advance(null, FontStyle.Normal, 20, 'W') * 3, m.Advance(null, FontStyle.Normal, 60, 'W'), 3);
 
-            const string text = "The quick brown fox jumps over the lazy dog while the cars race to the towers.";
-            var layout = new TextLayout();
-            layout.Update(text, null, FontStyle.Normal, 24, 1f, new Vector2(220, 500), HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow);
-            Assert.True(layout.lineCount >= 3);
-            for (int i = 0; i < layout.lineCount; i++)
-            {
-                var line = layout.GetLine(i);
-                Assert.True(line.width <= 220);
-                Assert.Equal(TextLayout.Measure(text.AsSpan(line.start, line.length), null, FontStyle.Normal, 24), line.width, 3);
-                if (i + 1 == layout.lineCount) continue;
-                // Greedy: the next word would not have fitted on this line.
-                var next = layout.GetLine(i + 1);
-                int wordEnd = text.IndexOf(' ', next.start);
-                var longer = text.AsSpan(line.start, (wordEnd < 0 ? text.Length : wordEnd) - line.start);
-                Assert.True(TextLayout.Measure(longer, null, FontStyle.Normal, 24) > 220);
-            }
-
-            // On a canvas scaled 1.5 centred on a 1280 × 720 screen, a right-aligned first line ends at the box's right edge.
-            var box = new Rect(-110, -50, 220, 100);
-            var matrix = Matrix3x2.CreateScale(1.5f) * Matrix3x2.CreateTranslation(640, 360);
-            var pos = UiDrawer.LinePosition(layout, 0, box, TextAnchor.UpperRight, matrix, 720, upright: false);
-            Assert.Equal(640 + 110 * 1.5f, pos.X + layout.GetLine(0).width * 1.5f, 2);
-            Assert.Equal(360 - 50 * 1.5f, pos.Y, 2);
-        }
-        finally
+        const string text = "The quick brown fox jumps over the lazy dog while the cars race to the towers.";
+        var layout = new TextLayout();
+        layout.Update(text, null, FontStyle.Normal, 24, 1f, new Vector2(220, 500), HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow);
+        Assert.True(layout.lineCount >= 3);
+        for (int i = 0; i < layout.lineCount; i++)
         {
-            TextMeasurement.measurer = previous;
+            var line = layout.GetLine(i);
+            Assert.True(line.width <= 220);
+            Assert.Equal(TextLayout.Measure(text.AsSpan(line.start, line.length), null, FontStyle.Normal, 24), line.width, 3);
+            if (i + 1 == layout.lineCount) continue;
+            // Greedy: the next word would not have fitted on this line.
+            var next = layout.GetLine(i + 1);
+            int wordEnd = text.IndexOf(' ', next.start);
+            var longer = text.AsSpan(line.start, (wordEnd < 0 ? text.Length : wordEnd) - line.start);
+            Assert.True(TextLayout.Measure(longer, null, FontStyle.Normal, 24) > 220);
         }
+
+        // On a canvas scaled 1.5 centred on a 1280 × 720 screen, a right-aligned first line ends at the box's right edge.
+        var box = new Rect(-110, -50, 220, 100);
+        var matrix = Matrix3x2.CreateScale(1.5f) * Matrix3x2.CreateTranslation(640, 360);
+        var pos = UiDrawer.LinePosition(layout, 0, box, TextAnchor.UpperRight, matrix, 720, upright: false);
+        Assert.Equal(640 + 110 * 1.5f, pos.X + layout.GetLine(0).width * 1.5f, 2);
+        Assert.Equal(360 - 50 * 1.5f, pos.Y, 2);
     }
 }

@@ -294,17 +294,9 @@ public class ContentStoreTests : IDisposable
     [Fact]
     public void Shipped_font_loads_through_the_world_facade()
     {
-        var content = FindContentFolder();
-        using var host = new HeadlessHost(contentRoot: content);
+        using var host = new HeadlessHost(contentRoot: RepoPaths.Content);
         var font = Resources.Load<Font>("Fonts/DejaVuSans");
         Assert.True(File.Exists(font?.path));
         Assert.Empty(log.Errors);
-    }
-
-    static string FindContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Korvane.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("repository root not found");
     }
 }

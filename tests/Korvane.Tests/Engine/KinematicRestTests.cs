@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Korvane.Engine;
+using static Korvane.Tests.Engine.PhysicsProps;
 
 namespace Korvane.Tests.Engine;
 
@@ -10,6 +11,16 @@ namespace Korvane.Tests.Engine;
 /// </summary>
 public class KinematicRestTests
 {
+    /// <summary>A weightless dynamic ball far from the rest: while it is there, the physics library steps.</summary>
+    static GameObject FarBody()
+    {
+        var far = new GameObject("far");
+        far.transform.position = new Vector3(100, 0, 0);
+        far.AddComponent<SphereCollider>();
+        far.AddComponent<Rigidbody>().useGravity = false;
+        return far;
+    }
+
     /// <summary>
     /// One character a 0.02 s frame, whether the kinematic body sleeps after it; groups of frames: at rest, teleported,
     /// moved with MovePosition, at rest, told to sleep, woken, switched off and on. A far dynamic body is there in the
@@ -18,10 +29,7 @@ public class KinematicRestTests
     static string Timeline(Func<int, bool> dynamicThere)
     {
         using var host = new HeadlessHost { frameSeconds = 0.02 };
-        var far = new GameObject("far");
-        far.transform.position = new Vector3(100, 0, 0);
-        far.AddComponent<SphereCollider>();
-        far.AddComponent<Rigidbody>().useGravity = false;
+        var far = FarBody();
         var go = new GameObject("mover");
         go.AddComponent<BoxCollider>();
         var rb = go.AddComponent<Rigidbody>();
@@ -95,21 +103,10 @@ public class KinematicRestTests
     static (Vector3, Quaternion) LetGo(bool dynamicFromStart, bool sleepFirst)
     {
         using var host = new HeadlessHost { frameSeconds = 0.02 };
-        if (dynamicFromStart)
-        {
-            var far = new GameObject("far");
-            far.transform.position = new Vector3(100, 0, 0);
-            far.AddComponent<SphereCollider>();
-            far.AddComponent<Rigidbody>().useGravity = false;
-        }
-        var ground = new GameObject("ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
-        var crate = new GameObject("crate");
-        crate.transform.position = new Vector3(0, 2, 0);
-        crate.AddComponent<BoxCollider>();
-        var rb = crate.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
+        if (dynamicFromStart) FarBody();
+        Ground();
+        var rb = Crate(new Vector3(0, 2, 0), kinematic: true);
+        var crate = rb.gameObject;
         host.Frames(5);
         crate.transform.SetPositionAndRotation(new Vector3(4.8f, 0.9f, 0), Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f));
         host.Frame();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
+using static Korvane.Tests.Engine.PhysicsProps;
 
 namespace Korvane.Tests.Engine;
 
@@ -10,26 +11,6 @@ public class PhysicsBodyTests : IDisposable
     // One 0.02 s physics step per frame.
     public PhysicsBodyTests() => host.frameSeconds = 0.02;
     public void Dispose() => host.Dispose();
-
-    static GameObject Ground(int layer = 0)
-    {
-        // Top face at y = 0, spanning x and z from -5 to 5.
-        var g = new GameObject("ground") { layer = layer };
-        g.transform.position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
-        return g;
-    }
-
-    static Rigidbody Crate(Vector3 at, bool kinematic = false, float mass = 1f)
-    {
-        var go = new GameObject("crate");
-        go.transform.position = at;
-        go.AddComponent<BoxCollider>();
-        var rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = kinematic;
-        rb.mass = mass;
-        return rb;
-    }
 
     static float TiltDegrees(Transform t) => MathF.Acos(Math.Clamp(Vector3.Dot(t.up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
+using static Korvane.Tests.Engine.PhysicsProps;
 
 namespace Korvane.Tests.Engine;
 
@@ -200,13 +201,9 @@ public class PhysicsPoolTests : IDisposable
     [Fact]
     public void A_parked_solid_collider_holds_nothing_up_and_a_dynamic_body_is_handed_out_at_rest()
     {
-        var ground = new GameObject("ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
-        var crate = new GameObject("crate");
-        crate.transform.position = new Vector3(0, 2, 0);
-        crate.AddComponent<BoxCollider>();
-        var rb = crate.AddComponent<Rigidbody>();
+        var ground = Ground();
+        var rb = Crate(new Vector3(0, 2, 0));
+        var crate = rb.gameObject;
         host.RunSeconds(2);
         Assert.Equal(0.5f, crate.transform.position.Y, 1);
 
@@ -234,9 +231,7 @@ public class PhysicsPoolTests : IDisposable
     [InlineData(true)]
     public void A_wall_handed_out_onto_a_sleeping_body_pushes_it_out_as_a_new_one_would(bool kinematicWall)
     {
-        var ground = new GameObject("ground");
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
+        Ground();
         var wall = new GameObject("wall");
         wall.AddComponent<BoxCollider>();
         if (kinematicWall) wall.AddComponent<Rigidbody>().isKinematic = true;
@@ -244,10 +239,8 @@ public class PhysicsPoolTests : IDisposable
         wall.transform.position = new Vector3(0, 0.5f, 4);
         host.Frame();
         wall.SetActive(false);
-        var crate = new GameObject("crate");
-        crate.transform.position = new Vector3(0, 0.5f, 0);
-        crate.AddComponent<BoxCollider>();
-        var rb = crate.AddComponent<Rigidbody>();
+        var rb = Crate(new Vector3(0, 0.5f, 0));
+        var crate = rb.gameObject;
         host.RunSeconds(4);
         Assert.True(rb.IsSleeping());
 

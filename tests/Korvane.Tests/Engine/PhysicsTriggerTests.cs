@@ -165,26 +165,14 @@ public class PhysicsTriggerTests : IDisposable
     [Fact]
     public void A_failing_hook_is_logged_and_the_other_hooks_still_run()
     {
-        var errors = new List<string>();
-        void Watch(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
-        Log.ToStandardError = false;
-        Log.LineWritten += Watch;
-        try
-        {
-            var a = Sphere("a", Vector3.Zero);
-            var thrower = a.gameObject.AddComponent<Thrower>();
-            a.gameObject.AddComponent<Probe>();
-            Sphere("b", new Vector3(0.5f, 0, 0));
-            host.Frames(2);
-        }
-        finally
-        {
-            Log.LineWritten -= Watch;
-            Log.ToStandardError = true;
-        }
+        using var errors = new LogCapture();
+        var a = Sphere("a", Vector3.Zero);
+        a.gameObject.AddComponent<Thrower>();
+        a.gameObject.AddComponent<Probe>();
+        Sphere("b", new Vector3(0.5f, 0, 0));
+        host.Frames(2);
         Assert.Equal(["a+b", "a+b", "b+a"], Sorted(log));
-        Assert.Single(errors);
-        Assert.Contains("hook failed", errors[0]);
+        Assert.Contains("hook failed", Assert.Single(errors.Errors));
     }
 
     [Fact]

@@ -22,15 +22,9 @@ public class PreferenceDataFolderTests
     [Fact]
     public void Resolve_creates_the_folder()
     {
-        var target = Path.Combine(Path.GetTempPath(), "korvane-tests-" + Guid.NewGuid().ToString("N"), "data");
-        try
-        {
-            Assert.Equal(target, DataFolder.Resolve(target));
-            Assert.True(Directory.Exists(target));
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(target)!, recursive: true);
-        }
+        using var dir = new ContentTempFolder();
+        var target = dir["data"];
+        Assert.Equal(target, DataFolder.Resolve(target));
+        Assert.True(Directory.Exists(target));
     }
 }

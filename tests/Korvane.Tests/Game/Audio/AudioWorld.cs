@@ -21,7 +21,7 @@ internal sealed class AudioWorld : IDisposable
         Vibrate.hapticsSwitch = static () => true;
         audio = new RecordingAudioDevice(clock);
         haptics = new RecordingHaptics(clock);
-        world = new World(new WorldOptions { Clock = clock, ContentRoot = ContentFolder(), Audio = audio, Haptics = haptics });
+        world = new World(new WorldOptions { Clock = clock, ContentRoot = RepoPaths.Content, Audio = audio, Haptics = haptics });
     }
 
     public IEnumerable<AudioCall> Plays => audio.Calls(AudioCallKind.Play);
@@ -31,6 +31,4 @@ internal sealed class AudioWorld : IDisposable
         world.Dispose();
         Vibrate.hapticsSwitch = static () => true;
     }
-
-    public static string ContentFolder() => RepoPaths.Content;
 }

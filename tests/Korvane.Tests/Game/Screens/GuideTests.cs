@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Tests.Game.Services;
 
 namespace Korvane.Tests.Game.Screens;
 
@@ -6,21 +7,15 @@ namespace Korvane.Tests.Game.Screens;
 public class GuideTests : IDisposable
 {
     readonly ScreensHost s = new();
-    readonly List<(string name, Dictionary<string, string> fields)> events = new();
+    readonly CustomEventLog events = new();
 
-    public GuideTests()
-    {
-        QuillonSDK.asked += OnEvent;
-        s.Start(keepGuide: true);
-    }
+    public GuideTests() => s.Start(keepGuide: true);
 
     public void Dispose()
     {
-        QuillonSDK.asked -= OnEvent;
+        events.Dispose();
         s.Dispose();
     }
-
-    void OnEvent(string name, IReadOnlyDictionary<string, string> fields) => events.Add((name, new Dictionary<string, string>(fields)));
 
     static KRMapMgr Mgr => KRMapMgr.Inst!;
     static KRGuide Guide => Mgr.GetComponentInChildren<KRGuide>(true)!;

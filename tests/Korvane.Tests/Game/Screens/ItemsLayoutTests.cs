@@ -50,25 +50,14 @@ public class ItemsLayoutTests
         return root;
     }
 
-    static bool Under(Component c, Transform root)
-    {
-        for (var t = c.transform; t is not null; t = t.parent)
-            if (t == root) return true;
-        return false;
-    }
-
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_panel_button_is_inside_the_screen_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         var root = Enter(s, state);
         var buttons = EngineObject.FindObjectsOfType<Button>()
-            .Where(b => b.gameObject.activeInHierarchy && b.enabled && Under(b, root) && b.targetGraphic is { raycastTarget: true }).ToList();
+            .Where(b => b.gameObject.activeInHierarchy && b.enabled && b.transform.IsChildOf(root) && b.targetGraphic is { raycastTarget: true }).ToList();
         Assert.NotEmpty(buttons);
         ScreenChecks.AssertTappable(buttons, width, height, " in " + state);
         ScreenChecks.AssertApart(buttons, " in " + state);
@@ -85,7 +74,7 @@ public class ItemsLayoutTests
         s.style.Gold = 98765432;
         var root = Enter(s, state);
         var texts = EngineObject.FindObjectsOfType<Text>()
-            .Where(t => t.gameObject.activeInHierarchy && t.enabled && Under(t, root) && t.text.Trim().Length > 0).ToList();
+            .Where(t => t.gameObject.activeInHierarchy && t.enabled && t.transform.IsChildOf(root) && t.text.Trim().Length > 0).ToList();
         Assert.NotEmpty(texts);
         foreach (var t in texts) ScreenChecks.AssertFits(t, " in " + state, height: true);
     }

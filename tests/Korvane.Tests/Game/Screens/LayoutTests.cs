@@ -27,11 +27,8 @@ public class LayoutTests
                 s.Start();
                 s.main.Clear();
                 bool win = state != "fail";
-                for (int seed = 0; ; seed++)
-                {
-                    GameRandom.Seed(seed);
-                    if (!win || GameRandom.value > 0.666f == (state == "offer")) { GameRandom.Seed(seed); break; }
-                }
+                if (win) ScreensHost.SeedWinOffer(state == "offer");
+                else GameRandom.Seed(0);
                 s.ui.GameOver(win);
                 s.host.RunSeconds(2.1);
                 break;
@@ -43,11 +40,7 @@ public class LayoutTests
     [MemberData(nameof(Cases))]
     public void Every_button_on_screen_is_inside_it_apart_from_the_others_and_big_enough_to_tap(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         Enter(s, state);
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
         Assert.NotEmpty(buttons);

@@ -1,20 +1,18 @@
+using Korvane.Tests.Game.Services;
+
 namespace Korvane.Tests.Game.Screens;
 
 /// <summary>The level record as the main screen and the result screen send it.</summary>
 public class LevelReportTests : IDisposable
 {
     ScreensHost s = null!;
-    readonly List<(string name, Dictionary<string, string> fields)> events = new();
-
-    public LevelReportTests() => QuillonSDK.asked += OnEvent;
+    readonly CustomEventLog events = new();
 
     public void Dispose()
     {
-        QuillonSDK.asked -= OnEvent;
+        events.Dispose();
         s?.Dispose();
     }
-
-    void OnEvent(string name, IReadOnlyDictionary<string, string> fields) => events.Add((name, new Dictionary<string, string>(fields)));
 
     Dictionary<string, string> Report() => Assert.Single(events, e => e.name == "enter_level").fields;
 

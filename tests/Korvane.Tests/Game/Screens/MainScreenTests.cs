@@ -1,5 +1,6 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
+using Korvane.Tests.Engine.UI;
 
 namespace Korvane.Tests.Game.Screens;
 
@@ -71,9 +72,8 @@ public class MainScreenTests : IDisposable
         s.host.PointerMove(640, 360);
         s.host.Frame();
         Assert.False(MousePickEvent.IsIgnoreRay());
-        var corners = new System.Numerics.Vector3[4];
-        ((RectTransform)s.ui.btnStart!.transform).GetWorldCorners(corners);
-        s.host.PointerMove((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var start = UIFixture.Centre((RectTransform)s.ui.btnStart!.transform);
+        s.host.PointerMove(start.X, start.Y);
         s.host.Frame();
         Assert.True(MousePickEvent.IsIgnoreRay());
     }

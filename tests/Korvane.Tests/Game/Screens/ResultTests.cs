@@ -8,22 +8,12 @@ public class ResultTests : IDisposable
 
     public void Dispose() => s.Dispose();
 
-    /// <summary>A seed whose first draw makes a win offer the multiplier (or not).</summary>
-    static int SeedFor(bool offer)
-    {
-        for (int seed = 0; ; seed++)
-        {
-            GameRandom.Seed(seed);
-            if (GameRandom.value > 0.666f == offer) return seed;
-        }
-    }
-
     /// <summary>Opens the result the way the controller's end does, with the offer decided.</summary>
     void ShowWin(bool offer)
     {
         s.Start();
         s.main.Clear();
-        GameRandom.Seed(SeedFor(offer));
+        ScreensHost.SeedWinOffer(offer);
         s.ui.GameOver(true);
         s.style.Win(true);
         s.host.Frame();

@@ -25,6 +25,13 @@ public static class ScreenChecks
         return data;
     }
 
+    /// <summary>Sets the new world's window to <paramref name="width"/> × <paramref name="height"/>, for a host's before-boot hook.</summary>
+    public static Action Window(int width, int height) => () =>
+    {
+        World.Current!.screenWidth = width;
+        World.Current.screenHeight = height;
+    };
+
     public static Rect ScreenRect(Component c)
     {
         var k = new Vector3[4];

@@ -1,19 +1,11 @@
 using Korvane.Desktop.Hosting;
+using Korvane.Tests.Desktop;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Game.Screens;
 
 public class ScreenWalkTests
 {
-    static void Walk(ShellHost s, LoopSmokeScript script)
-    {
-        for (int f = 0; f < script.Frames && !script.Finished; f++)
-        {
-            script.BeforeFrame(f, s.world);
-            s.host.Frame();
-        }
-    }
-
     // The CI smoke's whole loop by mouse, headless: the tutorial level won for real, the result, the shop, the settings,
     // and the level's report at the loopback collector.
     [Fact]
@@ -21,7 +13,7 @@ public class ScreenWalkTests
     {
         using var s = new ShellHost().Boot();
         using var script = new LoopSmokeScript(HostOptions.DefaultLoopSmokeFrames);
-        Walk(s, script);
+        SmokeRun.Play(s.host, script);
         Assert.Empty(script.failures);
         Assert.True(script.Finished);
         Assert.Equal(script.ShotsExpected, script.shots.Count);
@@ -34,7 +26,7 @@ public class ScreenWalkTests
     {
         using var s = new ShellHost().Boot();
         using var script = new LoopSmokeScript(200);
-        Walk(s, script);
+        SmokeRun.Play(s.host, script);
         Assert.StartsWith("the run ended after 200 frames while ", Assert.Single(script.failures));
         Assert.True(script.Finished);
     }

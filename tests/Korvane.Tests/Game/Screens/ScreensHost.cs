@@ -1,6 +1,6 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
+using Korvane.Tests.Engine.UI;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Game.Screens;
@@ -11,11 +11,13 @@ namespace Korvane.Tests.Game.Screens;
 /// </summary>
 internal sealed class ScreensHost : IDisposable
 {
-    public readonly ShellHost shell = new();
+    public readonly ShellHost shell;
 
     /// <param name="beforeBoot">Runs in the new world before the game starts (build settings, stored records).</param>
-    public ScreensHost(Action? beforeBoot = null)
+    /// <param name="dataDir">Where the player's records are kept, for a test that starts the game twice.</param>
+    public ScreensHost(Action? beforeBoot = null, string? dataDir = null)
     {
+        shell = new ShellHost(dataDir: dataDir);
         ScreenAdverts.manager = null;
         beforeBoot?.Invoke();
         shell.BootToHall();
@@ -31,9 +33,8 @@ internal sealed class ScreensHost : IDisposable
     public void Tap(Component c)
     {
         Assert.True(c.gameObject.activeInHierarchy, c.name + " is not on screen");
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        host.Tap((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var p = UIFixture.Centre((RectTransform)c.transform);
+        host.Tap(p.X, p.Y);
     }
 
     /// <summary>Starts the next level with the start button and lets the camera arrive; a tutorial's first panel is dismissed unless kept.</summary>
@@ -50,6 +51,21 @@ internal sealed class ScreensHost : IDisposable
     {
         main.GameOver(win);
         Assert.True(host.RunUntil(() => result.Visible, 1.5));
+    }
+
+    /// <summary>Seeds the game's random numbers so that the next win's result offers the multiplier advert, or not.</summary>
+    public static void SeedWinOffer(bool offer)
+    {
+        for (int seed = 0; ; seed++)
+        {
+            GameRandom.Seed(seed);
+            if (GameRandom.value > 0.666f == offer)
+            {
+                // Again, so the result's own draw is this seed's first.
+                GameRandom.Seed(seed);
+                return;
+            }
+        }
     }
 
     public void Dispose()

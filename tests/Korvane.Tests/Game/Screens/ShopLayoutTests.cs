@@ -24,11 +24,7 @@ public class ShopLayoutTests
     [InlineData(2, 1280, 720)]
     public void Every_shop_target_is_on_screen_apart_from_the_others_and_big_enough_to_tap(int tab, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         var shop = Open(s, tab);
         // The panel's buttons, tabs and cells; the main screen's lie under its shade.
         var targets = shop.GetComponentsInChildren<Button>().Cast<Component>()

@@ -3,6 +3,8 @@ using highlight;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Engine;
+using Korvane.Tests.Engine.UI;
+using Korvane.Tests.Game.Services;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Game.Screens;
@@ -10,23 +12,21 @@ namespace Korvane.Tests.Game.Screens;
 public class ShopTests : IDisposable
 {
     readonly ScreensHost s;
-    readonly List<(string name, Dictionary<string, string> fields)> events = new();
+    readonly CustomEventLog events;
 
     public ShopTests()
     {
         s = new ScreensHost();
-        QuillonSDK.asked += OnEvent;
+        events = new CustomEventLog();
         // Item reports pass through the publisher library, which takes them only once started.
         QuillonSDK.Inst.Init();
     }
 
     public void Dispose()
     {
-        QuillonSDK.asked -= OnEvent;
+        events.Dispose();
         s.Dispose();
     }
-
-    void OnEvent(string name, IReadOnlyDictionary<string, string> fields) => events.Add((name, new Dictionary<string, string>(fields)));
 
     KRShopUI shop => (KRShopUI)s.ui.shopUI!;
 
@@ -255,9 +255,8 @@ public class ShopTests : IDisposable
         for (int i = 0; i < 14; i++)
             items.Add(new ShopItemData { id = 100 + i, type = (int)eItemType.Car, price = 10, icon = "skin_icon_car_bus" });
         Open(5000);
-        var k = new Vector3[4];
-        ((RectTransform)Cell(2).transform).GetWorldCorners(k);
-        var (x, y) = ((k[0].X + k[2].X) / 2, (k[0].Y + k[2].Y) / 2);
+        var centre = UIFixture.Centre((RectTransform)Cell(2).transform);
+        var (x, y) = (centre.X, centre.Y);
         var content = shop.shopLoop!.Content!;
         s.host.PointerDown(x, y);
         s.host.Frame();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Game.Screens;
@@ -16,27 +15,18 @@ public class BuyPanelTests
         // Hidden when the screen starts; a build that shows it gets the panel.
         Assert.False(ui.btnADBuy!.gameObject.activeSelf);
         ui.btnADBuy.gameObject.SetActive(true);
-        var asked = new List<string>();
-        void Watch(string name, IReadOnlyDictionary<string, string> map) => asked.Add(name + ":" + map.GetValueOrDefault("button_type"));
-        QuillonSDK.asked += Watch;
-        try
-        {
-            s.host.Frame();
-            s.Tap(ui.btnADBuy);
-            s.host.Frame();
-            Assert.True(s.panel.Visible);
-            Assert.False(ui.waitBox!.activeSelf);
-            Assert.Equal(new[] { "$2.99", "$4.99", "$6.99" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
-            Assert.Contains("click_button:btnADBuy", asked);
+        using var events = new CustomEventLog();
+        s.host.Frame();
+        s.Tap(ui.btnADBuy);
+        s.host.Frame();
+        Assert.True(s.panel.Visible);
+        Assert.False(ui.waitBox!.activeSelf);
+        Assert.Equal(new[] { "$2.99", "$4.99", "$6.99" }, new[] { 0, 1, 2 }.Select(i => PriceText(s.Button(i))));
+        Assert.Contains(events, e => e.name == "click_button" && e.fields.GetValueOrDefault("button_type") == "btnADBuy");
 
-            s.Tap(s.panel.btnQuit!);
-            Assert.False(s.panel.Visible);
-            Assert.True(ui.waitBox.activeSelf);
-        }
-        finally
-        {
-            QuillonSDK.asked -= Watch;
-        }
+        s.Tap(s.panel.btnQuit!);
+        Assert.False(s.panel.Visible);
+        Assert.True(ui.waitBox.activeSelf);
     }
 
     [Fact]
@@ -55,13 +45,6 @@ public class BuyPanelTests
 
     static string PriceText(Button b) => b.GetComponentsInChildren<Text>(true).First(t => t.name == "tfPrice").text;
 
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -69,41 +52,23 @@ public class BuyPanelTests
     public void Panel_and_dialog_targets_are_on_screen_apart_and_big_enough_and_their_labels_fit(int width, int height)
     {
         using var font = ScreenChecks.RealFont();
-        using var s = new StoreHost(beforeBoot: () =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new StoreHost(beforeBoot: ScreenChecks.Window(width, height));
         s.StartStore();
         s.panel.Show(null);
         s.host.Frame();
         s.Tap(s.Button(2));
         s.host.Frame();
-        var screen = new Rect(0, 0, width, height);
         foreach (Component root in new Component[] { s.panel, s.dialog! })
         {
-            float scale = root.GetComponentInParent<Canvas>()!.scaleFactor;
             var targets = root.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+            ScreenChecks.AssertTappable(targets, width, height, "");
+            ScreenChecks.AssertApart(targets, "");
+            // A label in its button's own colour cannot be read.
             foreach (var b in targets)
-            {
-                var r = ScreenRect(b);
-                Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{b.name} runs off the screen");
-                Assert.True(r.width >= 48 * scale - 0.01f && r.height >= 48 * scale - 0.01f, $"{b.name} is {r.width}×{r.height}");
-                // A label in its button's own colour cannot be read.
                 foreach (var label in b.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0 && t.transform.parent == b.transform))
                     Assert.NotEqual(b.image!.color, label.color);
-            }
-            for (int i = 0; i < targets.Count; i++)
-                for (int j = i + 1; j < targets.Count; j++)
-                    Assert.False(ScreenRect(targets[i]).Overlaps(ScreenRect(targets[j])), $"{targets[i].name} overlaps {targets[j].name}");
             foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Trim().Length > 0))
-            {
-                var layout = t.cachedLayout;
-                var box = t.rectTransform.rect;
-                string what = $"\"{t.text}\" ({t.name})";
-                Assert.False(layout.brokeWords, what + " breaks a word");
-                Assert.True(layout.width <= box.width + 0.5f && layout.height <= box.height + 0.5f, $"{what} is {layout.width}×{layout.height} in {box.width}×{box.height}");
-            }
+                ScreenChecks.AssertFits(t, "", height: true);
         }
         Assert.Equal(4, s.panel.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
         Assert.Equal(2, s.dialog!.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));

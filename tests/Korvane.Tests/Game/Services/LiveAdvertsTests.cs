@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Game.Screens;
@@ -8,13 +7,6 @@ namespace Korvane.Tests.Game.Services;
 /// <summary>The whole game with the live advertising manager and the shipped network settings.</summary>
 public class LiveAdvertsTests
 {
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     static AdvertViews Views => SDKManager.Instance!.GetComponentInChildren<AdvertViews>(true)!;
 
     static SimulatedAdNetwork Network => SDKManager.Instance!.appLovinController!.network;
@@ -27,11 +19,7 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => SDKManager.Instance!.RewardVideoLoad, 5));
         s.Start();
         s.main.Clear();
-        for (int seed = 0; ; seed++)
-        {
-            GameRandom.Seed(seed);
-            if (GameRandom.value > 0.666f) { GameRandom.Seed(seed); break; }
-        }
+        ScreensHost.SeedWinOffer(true);
         s.ui.GameOver(true);
         s.style.Win(true);
         s.host.Frames(20);
@@ -54,21 +42,17 @@ public class LiveAdvertsTests
     [MemberData(nameof(Cases))]
     public void The_banner_strip_covers_no_button_of_the_main_screen(string state, int width, int height)
     {
-        using var s = new ScreensHost(() =>
-        {
-            World.Current!.screenWidth = width;
-            World.Current.screenHeight = height;
-        });
+        using var s = new ScreensHost(ScreenChecks.Window(width, height));
         Assert.True(s.host.RunUntil(() => Network.bannerVisible, 5));
         if (state == "hud") s.Start();
         s.host.Frame();
-        var strip = ScreenRect(Views.banner!.GetComponent<Image>()!);
+        var strip = ScreenChecks.ScreenRect(Views.banner!.GetComponent<Image>()!);
         Assert.Equal(width, strip.width, 0.5f);
         var buttons = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.enabled).ToList();
-        var bannerBody = ScreenRect(Views.bannerBody!);
+        var bannerBody = ScreenChecks.ScreenRect(Views.bannerBody!);
         Assert.True(bannerBody.height >= 48 * Views.GetComponent<Canvas>()!.scaleFactor - 0.01f);
         foreach (var b in buttons.Where(b => b != Views.bannerBody))
-            Assert.False(ScreenRect(b).Overlaps(strip), $"{b.name} lies under the banner in {state}");
+            Assert.False(ScreenChecks.ScreenRect(b).Overlaps(strip), $"{b.name} lies under the banner in {state}");
     }
 
     [Fact]
@@ -79,18 +63,11 @@ public class LiveAdvertsTests
         Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
         Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
         Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
-        var body = ScreenRect(Views.body!);
-        var close = ScreenRect(Views.closeBtn!);
-        var screen = new Rect(0, 0, 1280, 720);
-        foreach (var r in new[] { body, close })
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max) && r.width >= 48 && r.height >= 48);
-        Assert.False(body.Overlaps(close));
+        Component[] targets = [Views.body!, Views.closeBtn!];
+        ScreenChecks.AssertTappable(targets, 1280, 720, "");
+        ScreenChecks.AssertApart(targets, "");
         foreach (var t in Views.overlay!.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0))
-        {
-            var layout = t.cachedLayout;
-            Assert.False(layout.brokeWords, t.text + " breaks a word");
-            Assert.True(layout.width <= t.rectTransform.rect.width + 0.5f, t.text + " runs out of its box");
-        }
+            ScreenChecks.AssertFits(t, "");
         // Nothing under the advert can be reached while it shows.
         s.Tap(Views.closeBtn!);
         Assert.False(Views.overlay.activeSelf);

@@ -11,11 +11,13 @@ namespace Korvane.Tests.Game.Services;
 internal sealed class ServicesWorld : IDisposable
 {
     public readonly LogCapture log = new();
-    public readonly string dataDir = Directory.CreateTempSubdirectory("korvane-services-").FullName;
+    readonly ContentTempFolder data = new();
     public readonly HeadlessHost host;
     public readonly SDKManager manager;
     readonly List<(string file, string line)> records = new();
     public readonly List<string> bodies = new();
+
+    public string dataDir => data.Path;
 
     public ServicesWorld(NetworkReachability net = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
@@ -94,12 +96,6 @@ internal sealed class ServicesWorld : IDisposable
         host.Dispose();
         log.Dispose();
         Reset();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Game.Screens;
@@ -7,13 +6,6 @@ namespace Korvane.Tests.Game.Services;
 
 public class TestPanelTests
 {
-    static Rect ScreenRect(Component c)
-    {
-        var k = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        return new Rect(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
-    }
-
     [Fact]
     public void Only_a_test_build_has_the_panel_and_its_first_button_runs_the_bridges_start_up_each_time()
     {
@@ -26,21 +18,12 @@ public class TestPanelTests
         var mine = new[] { panel.btn1!, panel.btn2!, panel.btn3! };
         var others = EngineObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && !mine.Contains(b)).ToList();
         foreach (var b in mine)
-            Assert.DoesNotContain(others, o => ScreenRect(o).Overlaps(ScreenRect(b)));
+            Assert.DoesNotContain(others, o => ScreenChecks.ScreenRect(o).Overlaps(ScreenChecks.ScreenRect(b)));
 
-        var logins = new List<string>();
-        void Seen(string name, IReadOnlyDictionary<string, string> _) { if (name == "login") logins.Add(name); }
-        QuillonSDK.asked += Seen;
-        try
-        {
-            s.Tap(panel.btn1!);
-            s.Tap(panel.btn1!);
-        }
-        finally
-        {
-            QuillonSDK.asked -= Seen;
-        }
-        Assert.Equal(2, logins.Count);
+        using var events = new CustomEventLog();
+        s.Tap(panel.btn1!);
+        s.Tap(panel.btn1!);
+        Assert.Equal(2, events.Count(e => e.name == "login"));
         Assert.True(s.shell.Infos.Count(l => l == "QuillonSDK Init") >= 2);
     }
 }

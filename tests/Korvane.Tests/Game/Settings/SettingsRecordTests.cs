@@ -1,6 +1,5 @@
 using Korvane.Engine;
 using Korvane.Tests.Engine;
-using Korvane.Tests.Game.Audio;
 
 namespace Korvane.Tests.Game.Settings;
 
@@ -21,7 +20,7 @@ public class SettingsRecordTests : IDisposable
     [Fact]
     public void The_shipped_records_load_cleanly()
     {
-        using var world = WorldOver(AudioWorld.ContentFolder());
+        using var world = WorldOver(RepoPaths.Content);
         Assert.StartsWith("1.6.", VersionStyle.Instance.FullVersion);
         Assert.Equal(eChannel.Google, VersionStyle.Instance.Channel);
         Assert.NotNull(SDKStyle.Instance);

@@ -1,4 +1,5 @@
 using Korvane.Engine;
+using Korvane.Tests.Game.Services;
 
 namespace Korvane.Tests.Game.Shell;
 
@@ -6,21 +7,15 @@ public class PlayerDataTests : IDisposable
 {
     readonly ShellHost s = new(seed: 7);
     readonly DBStyle style = new() { data = new DBData() };
-    readonly List<(string name, Dictionary<string, string> fields)> events = new();
+    readonly CustomEventLog events = new();
 
-    public PlayerDataTests()
-    {
-        DBStyle.Inst = style;
-        QuillonSDK.asked += OnEvent;
-    }
+    public PlayerDataTests() => DBStyle.Inst = style;
 
     public void Dispose()
     {
-        QuillonSDK.asked -= OnEvent;
+        events.Dispose();
         s.Dispose();
     }
-
-    void OnEvent(string name, IReadOnlyDictionary<string, string> fields) => events.Add((name, fields.ToDictionary()));
 
     string Stored => s.world.prefs.GetString(DBData.Key);
 

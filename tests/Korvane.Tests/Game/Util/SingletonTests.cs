@@ -1,23 +1,17 @@
 using Korvane.Engine;
+using Korvane.Tests.Engine;
 
 namespace Korvane.Tests.Game.Util;
 
 public class SingletonTests : IDisposable
 {
     HeadlessHost host = new();
-    readonly List<string> errors = new();
-
-    public SingletonTests() => Log.LineWritten += OnLine;
+    readonly LogCapture log = new();
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        log.Dispose();
         host.Dispose();
-    }
-
-    void OnLine(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error) errors.Add(text);
     }
 
     sealed class Radio : SceneSingleton<Radio>
@@ -128,7 +122,7 @@ public class SingletonTests : IDisposable
                 return go;
             });
         Assert.Null(Ghost.Inst);
-        Assert.Contains(errors, e => e.StartsWith(error, StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith(error, StringComparison.Ordinal));
         host.Frame();
         Assert.Empty(EngineObject.FindObjectsOfType<Marker>());
 

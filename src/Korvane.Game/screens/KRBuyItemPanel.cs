@@ -22,9 +22,6 @@ public class KRBuyItemPanel : IUIObject
     public Button? goldBox;
     public Text? tfGold;
 
-    Material? goldMat;
-    bool goldMatKept;
-
     public override void OnShow()
     {
         KRMain.Inst?.Pause();
@@ -104,13 +101,7 @@ public class KRBuyItemPanel : IUIObject
     {
         if (btnGetGold is null) return;
         btnGetGold.interactable = on;
-        if (btnGetGold.targetGraphic is not { } g) return;
-        if (!goldMatKept)
-        {
-            goldMatKept = true;
-            goldMat = g.material;
-        }
-        g.material = on ? goldMat : KRPool.Inst?.grayMat ?? goldMat;
+        KRPool.Inst?.SetUIGray(btnGetGold.targetGraphic, !on);
     }
 
     void ShowInfoAt(int segment)

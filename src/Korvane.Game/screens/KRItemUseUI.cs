@@ -14,8 +14,6 @@ public class KRItemUseUI : Behaviour
     [NonSerialized] public ShopItemData? data;
 
     bool wired;
-    Material? ownMat;
-    bool ownMatKept;
 
     protected override void Awake() => Wire();
 
@@ -40,13 +38,7 @@ public class KRItemUseUI : Behaviour
         if (btn is null) return;
         bool on = num > 0;
         btn.interactable = on;
-        if (btn.targetGraphic is not { } g) return;
-        if (!ownMatKept)
-        {
-            ownMatKept = true;
-            ownMat = g.material;
-        }
-        g.material = on ? ownMat : KRPool.Inst?.grayMat ?? ownMat;
+        KRPool.Inst?.SetUIGray(btn.targetGraphic, !on);
     }
 
     void OnClick()

@@ -1,6 +1,7 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Tests.Engine;
+using Korvane.Tests.Engine.UI;
 
 namespace Korvane.Tests.Game.Services;
 
@@ -64,9 +65,8 @@ internal sealed class AdvertsHost : IDisposable
     public void Tap(Component c)
     {
         Assert.True(c.gameObject.activeInHierarchy, c.name + " is not on screen");
-        var k = new System.Numerics.Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(k);
-        host.Tap((k[0].X + k[2].X) / 2, (k[0].Y + k[2].Y) / 2);
+        var p = UIFixture.Centre((RectTransform)c.transform);
+        host.Tap(p.X, p.Y);
     }
 
     public AdvertViews Views => m.GetComponentInChildren<AdvertViews>(true)!;

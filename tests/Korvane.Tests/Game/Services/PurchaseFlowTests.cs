@@ -1,5 +1,6 @@
 using Korvane.Engine;
 using Korvane.Tests.Engine;
+using Korvane.Tests.Engine.UI;
 
 namespace Korvane.Tests.Game.Services;
 
@@ -104,7 +105,7 @@ public class PurchaseFlowTests
         Assert.True(s.DialogOpen);
         s.host.Frame();
         // The quit button lies under the shade: pressing there does nothing.
-        var quit = StoreHost.Centre(s.panel.btnQuit!);
+        var quit = UIFixture.Centre(s.panel.btnQuit!.rectTransform);
         s.host.Tap(quit.X, quit.Y);
         Assert.True(s.panel.Visible);
         s.purchaser.BuyDailyCoins();

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
+using Korvane.Tests.Engine.UI;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Game.Services;
@@ -68,15 +68,8 @@ internal sealed class StoreHost : IDisposable
     public void Tap(Component c)
     {
         Assert.True(c.gameObject.activeInHierarchy, c.name + " is not on screen");
-        var p = Centre(c);
+        var p = UIFixture.Centre((RectTransform)c.transform);
         host.Tap(p.X, p.Y);
-    }
-
-    public static Vector2 Centre(Component c)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
     }
 
     /// <summary>Opens the panel, presses the offer at <paramref name="position"/> and answers the dialog.</summary>

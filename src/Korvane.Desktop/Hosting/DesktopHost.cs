@@ -42,7 +42,7 @@ internal sealed class DesktopHost
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(smoke ? 0 : 60);
+        Raylib.SetTargetFPS(smoke ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 

@@ -9,6 +9,9 @@ namespace Korvane.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowRequests
 {
+    /// <summary>The window's own pace, kept while the game asks for none.</summary>
+    public const int HostFrameRate = 60;
+
     readonly bool smoke;
     int appliedFps = int.MinValue;
 
@@ -28,7 +31,8 @@ internal sealed class WindowRequests
         if (HostRequests.targetFrameRate != appliedFps)
         {
             appliedFps = HostRequests.targetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+            // Asking for none leaves the host's pace, not an unpaced loop.
+            Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : HostFrameRate);
         }
         if (HostRequests.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         return DrawFps.isShow;

@@ -7,9 +7,12 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// A generated level of 30 full buildings in four camps, every free slot kept busy, so each camp stays at its car cap:
-/// <c>stress [--seconds S] [--seed N] [--content DIR] [--trace]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>,
-/// counting allocation after a warm-up. With --breakdown it also prints <c>trigger_detect_us=…</c>: finding the last
-/// step's trigger contacts again, timed alone over many runs (nothing begins or ends, so this is the steady cost).
+/// <c>stress [--seconds S] [--seed N] [--content DIR] [--trace]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>
+/// over S seconds of battle (120 unless told) played after a warm-up: 20 s of battle, so the roads are full, and at
+/// least 3 s of wall time, so the runtime has compiled the hot code fully (until then it runs first-pass code, several
+/// times slower, which the speed of a game that runs for minutes does not depend on). With --breakdown it also prints
+/// <c>trigger_detect_us=…</c>: finding the last step's trigger contacts again, timed alone over many runs (nothing
+/// begins or ends, so this is the steady cost).
 /// </summary>
 internal static class StressBench
 {
@@ -17,6 +20,7 @@ internal static class StressBench
     const int Columns = 6, Rows = 5;
     const float Spacing = 3f;
     const double WarmupSeconds = 20;
+    const double WarmupWallSeconds = 3;
 
     public static int Run(string[] args)
     {
@@ -47,13 +51,15 @@ internal static class StressBench
         long bytesStart = 0;
         int framesStart = -1;
         long ticksStart = 0;
-        while (runner.gameSeconds < seconds)
+        double measureStart = double.MaxValue;
+        while (runner.gameSeconds < measureStart + seconds)
         {
             // The outcome does not matter here: a camp wiped out or winning must not stop the traffic.
             runner.main.isPlaying = true;
-            if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds)
+            if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds && Stopwatch.GetElapsedTime(wallStart).TotalSeconds >= WarmupWallSeconds)
             {
                 framesStart = runner.frames;
+                measureStart = runner.gameSeconds;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 ticksStart = Stopwatch.GetTimestamp();
             }
@@ -77,7 +83,7 @@ internal static class StressBench
             $"sim_speedup={speedup:F0} bytes_per_frame={bytes / Math.Max(measured, 1)} cars_peak={runner.carsPeak}"));
         if (opts.Has("breakdown")) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trigger_detect_us={TimeDetection(runner.host.world.physics):F1}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms; camps decided: {runner.over}"));
+            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms, measured from {measureStart:F0} s; camps decided: {runner.over}"));
         return 0;
     }
 

@@ -98,6 +98,7 @@ public abstract class Collider : Behaviour
         placedVersion = t.worldVersion;
         placedCenter = center;
         placedSize = shapeSize;
+        owner?.ColliderPlaced(this);
     }
 
     /// <summary><see cref="PhysicsWorld.FindRigidbody"/>, looked up again only when rigidbodies or parents changed.</summary>

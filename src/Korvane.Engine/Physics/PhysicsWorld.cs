@@ -83,12 +83,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of trigger contacts going on.</summary>
     public int triggerContactCount => contacts.Count;
 
-    /// <summary>Whether trigger pairs may be found through the dense grid (see <see cref="TriggerContacts"/>).</summary>
-    internal bool denseTriggerGrid
+    /// <summary>Makes trigger pairs be looked for along one axis (see <see cref="TriggerContacts"/>); -1 lets the finder choose.</summary>
+    internal int triggerSweepAxis
     {
-        get => contacts.denseGrid;
-        set => contacts.denseGrid = value;
+        get => contacts.forcedAxis;
+        set => contacts.forcedAxis = value;
     }
+
+    /// <summary>One more than the highest collider id handed out so far.</summary>
+    internal int idCapacity => idCount;
 
     /// <summary>Finds and delivers trigger contacts again without a step; for benchmarks timing the detection alone.</summary>
     internal void RunTriggerContacts()
@@ -113,6 +116,7 @@ public sealed partial class PhysicsWorld : IDisposable
             layerMatrix[layer1] |= 1u << layer2;
             layerMatrix[layer2] |= 1u << layer1;
         }
+        contacts.LayersChanged();
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -121,6 +125,9 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckLayer(layer2);
         return !LayersCollide(layer1, layer2);
     }
+
+    /// <summary>A collider was placed; trigger contacts keep their own copy of where.</summary>
+    internal void ColliderPlaced(Collider c) => contacts.Placed(c);
 
     internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
 
@@ -155,13 +162,16 @@ public sealed partial class PhysicsWorld : IDisposable
         c.listIndex = colliders.Count;
         c.pairCount = 0;
         c.needsBind = true;
+        c.layer = c.gameObject.layer;
         colliders.Add(c);
+        contacts.Join(c);
     }
 
     internal void Remove(Collider c)
     {
         if (c.owner != this) return;
         contacts.EndPairsOf(c);
+        contacts.Leave(c);
         Detach(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
@@ -378,6 +388,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.transform;
         c.layer = c.gameObject.layer;
+        contacts.Mark(c);
         var rb = c.FindRigidbody(t);
         var shape = c.shape;
         bool unattached = c.unattachedIndex >= 0;

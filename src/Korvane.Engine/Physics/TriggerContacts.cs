@@ -6,10 +6,11 @@ namespace Korvane.Engine;
 
 /// <summary>
 /// Trigger begin/end contacts, found by the engine itself because the physics library reports none between
-/// kinematic or static shapes. After each step: colliders go into a uniform grid (cell size from the typical
-/// collider), candidate pairs with at least one trigger get an exact shape test and the layer matrix, and the set
-/// is compared with the previous step's. Pairs that begin in the same step are told in the order of their colliders'
-/// ids (the lower first), however the grid found them.
+/// kinematic or static shapes. After each step: the colliders that could touch a trigger are swept along the axis
+/// they spread over most (kept in order from step to step), pairs overlapping there on layers that meet, with at
+/// least one trigger, get a box test and an exact shape test, and the set is compared with the previous step's.
+/// Pairs that begin in the same step are told in the order of their colliders' ids (the lower first), however the
+/// sweep ran into them.
 /// <para>Delivery: enter once when a pair begins and exit once when it ends, to every behaviour that overrides the
 /// hooks on both objects (and on an attached rigidbody's object, when that is another object). Disabled behaviours
 /// are told too, so they can react by enabling themselves. A pair also ends when one collider is disabled, its object
@@ -32,43 +33,36 @@ internal sealed class TriggerContacts
         public readonly byte told = told;
     }
 
-    struct CellEntry
-    {
-        public long key;
-        public int index;
-        public int bucket;
-    }
-
-    /// <summary>What the pair tests read of a candidate, in the order they read it, in one cache line.</summary>
+    /// <summary>
+    /// What the pair tests read of a collider, by its id: written as the world places it, so finding pairs never reads
+    /// the colliders themselves.
+    /// </summary>
     [StructLayout(LayoutKind.Sequential)]
     struct Slot
     {
-        // The first cell it is in on each axis.
-        public int x0, y0, z0;
-        public bool trigger, sphere;
-        // Spans too many cells for the grid.
-        public bool big;
-        public byte layer;
         public Vector3 min, max;
-        // The rigidbody it is part of, by its place in the world's list; -1 for none.
-        public int body;
-        // The collider's id, which names its pairs.
-        public int id;
         // A sphere's own test needs no more than these.
         public Vector3 center;
         public float radius;
+        public bool trigger, sphere, alive;
+        public byte layer;
     }
 
-    /// <summary>The last cell a candidate is in on each axis.</summary>
-    struct CellEnd
+    /// <summary>
+    /// A candidate on the sweep: its extent along the sweep axis and the next widest one, and what rules a pair out
+    /// before its slot is read.
+    /// </summary>
+    struct Swept
     {
-        public int x1, y1, z1;
+        public float min, max;
+        public float min2, max2;
+        public int id;
+        // The layers it meets, one bit each, and its own.
+        public uint meets;
+        public int layer;
+        // 1 for a trigger, else 0.
+        public uint trigger;
     }
-
-    // A collider spanning more cells than this is tested against every other one instead.
-    const int MaxCellsPerCollider = 64;
-    const int CoordBits = 21;
-    const int CoordLimit = 1 << (CoordBits - 1);
 
     /// <summary>A contact going on: which sides were told it began, and the last detection that found it.</summary>
     struct PairState
@@ -86,45 +80,37 @@ internal sealed class TriggerContacts
     int detection;
     readonly List<long> scratch = new();
     readonly List<Event> queue = new();
-    readonly List<int> big = new();
-    // Colliders that could be in some pair this detection, in list order; the others stay out of the grid.
-    int[] candidates = new int[256];
-    float[] extent = new float[256];
-    // By list index, what the pair tests read of a candidate, side by side.
+    // By collider id, what the pair tests read.
     Slot[] slots = new Slot[256];
-    CellEnd[] ends = new CellEnd[256];
-    // The world's colliders, which the slots are indexed like.
-    readonly List<Collider> pairing;
-    // By cell coordinate from the lowest in use, whether some small candidate starts there, on each axis.
-    bool[] startsX = new bool[256], startsY = new bool[256], startsZ = new bool[256];
-    const long MaxMarkedRange = 1 << 16;
-    const long MaxDenseCells = 1 << 16;
-    const long DenseCellsPerCandidate = 64;
-    struct CellMember
-    {
-        public int cell, index;
-    }
-    struct PairCell
-    {
-        public int cell, x, y, z;
-    }
-    /// <summary>Whether pairs may be found through the dense grid; off, every pair goes through the hashed cells.</summary>
-    internal bool denseGrid = true;
-    int[] cellCounts = new int[1024], cellCursor = new int[1024];
-    int[] members = new int[1024];
-    CellMember[] cellEntries = new CellMember[1024];
-    readonly List<PairCell> pairCells = new();
-    CellEntry[] entries = new CellEntry[1024];
-    CellEntry[] sorted = new CellEntry[1024];
-    float invCell = 1f;
-    // The cells the small candidates span, from the lowest to the highest on each axis; none when the low is higher.
-    (int x, int y, int z) spanLo, spanHi;
+    // How many colliders, and how many triggers, are on each layer.
+    readonly int[] onLayer = new int[LayerMask.LayerCount], triggersOnLayer = new int[LayerMask.LayerCount];
+    // The layers in use, and those with triggers, when the sweep last took in candidates.
+    uint sweptLayers, sweptTriggerLayers;
+    // Ids that joined, or changed layer or trigger flag, since the sweep last took in candidates.
+    readonly List<int> joined = new();
+    // Whether every collider must be looked at for candidates, as the layers in use changed or joins went unrecorded.
+    bool rescan;
+    // By id, the last sweep it was on; the sweeps are numbered from 1.
+    int[] sweptIn = new int[256];
+    int sweepRun;
+    // The candidates ordered by where they start along the sweep axis, kept from one detection to the next: things
+    // move little in a step, so putting them back in order is cheap.
+    Swept[] sweep = new Swept[256];
+    int sweepCount;
+    Swept[] arrivals = new Swept[64];
+    int arrivalCount;
+    Swept[] merged = new Swept[256];
+    // The axis the sweep runs along (0 x, 1 y, 2 z), the one the candidates spread furthest over, and the next.
+    int axis, axis2 = 2;
+    // Where the candidates' centres spread, as of the last sweep: it chooses the axes of the next.
+    Vector3 spreadLow, spreadHigh;
+    /// <summary>Makes the sweep run along one axis (0 x, 1 y, 2 z) whatever the spread; -1, the default, chooses.</summary>
+    internal int forcedAxis = -1;
     bool delivering;
 
     public TriggerContacts(PhysicsWorld physics)
     {
         this.physics = physics;
-        pairing = physics.colliders;
     }
 
     public int Count => active.Count;
@@ -136,7 +122,7 @@ internal sealed class TriggerContacts
     /// <summary>After a step: finds this step's contacts, then delivers what began and ended.</summary>
     public void Run()
     {
-        Detect(physics.colliders);
+        Detect();
         Deliver();
     }
 
@@ -166,13 +152,11 @@ internal sealed class TriggerContacts
         c.pairCount = 0;
     }
 
-    void Detect(List<Collider> list)
+    void Detect()
     {
         detection++;
         fresh.Clear();
-        bool anyTrigger = false;
-        for (int i = 0; i < list.Count && !anyTrigger; i++) anyTrigger = list[i].isTrigger;
-        if (anyTrigger) FindTouching(list);
+        if (AnyTrigger()) FindTouching();
 
         foreach (var kv in active)
         {
@@ -268,448 +252,279 @@ internal sealed class TriggerContacts
         }
     }
 
-    void FindTouching(List<Collider> list)
+    /// <summary>A collider joined the world under <paramref name="id"/>: it is in no pair until it is placed.</summary>
+    public void Join(Collider c)
     {
-        int n = list.Count;
-        if (candidates.Length < n)
+        int id = c.physicsId;
+        if (id >= slots.Length)
         {
-            candidates = new int[n * 2];
-            extent = new float[n * 2];
-            slots = new Slot[n * 2];
-            ends = new CellEnd[n * 2];
+            Array.Resize(ref slots, Math.Max(id + 1, slots.Length * 2));
+            Array.Resize(ref sweptIn, slots.Length);
         }
-        // The one pass over the colliders themselves; the rest reads the slots.
+        ref var slot = ref slots[id];
+        slot.alive = true;
+        slot.min = slot.max = new Vector3(float.NaN);
+        slot.layer = (byte)c.layer;
+        slot.trigger = c.isTrigger;
+        Tally(in slot, 1);
+        Note(id);
+    }
+
+    /// <summary>A collider left; its pairs were ended already.</summary>
+    public void Leave(Collider c)
+    {
+        ref var slot = ref slots[c.physicsId];
+        Tally(in slot, -1);
+        slot.alive = false;
+    }
+
+    /// <summary>The collider's layer and trigger flag, as the world reads them before each step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Mark(Collider c)
+    {
+        ref var slot = ref slots[c.physicsId];
+        if (slot.layer == c.layer && slot.trigger == c.isTrigger) return;
+        Tally(in slot, -1);
+        slot.layer = (byte)c.layer;
+        slot.trigger = c.isTrigger;
+        Tally(in slot, 1);
+        Note(c.physicsId);
+    }
+
+    /// <summary>Where the collider was placed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Placed(Collider c)
+    {
+        ref readonly var p = ref c.placed;
+        ref var slot = ref slots[c.physicsId];
+        slot.min = p.min;
+        slot.max = p.max;
+        slot.center = p.center;
+        slot.radius = p.radius;
+        slot.sphere = p.isSphere;
+    }
+
+    void Tally(in Slot slot, int change)
+    {
+        onLayer[slot.layer] += change;
+        if (slot.trigger) triggersOnLayer[slot.layer] += change;
+    }
+
+    void Note(int id)
+    {
+        // Without triggers nothing is swept for a while; rather than keep every join, look at everything next time.
+        if (joined.Count >= 4096) rescan = true;
+        if (rescan) joined.Clear();
+        else joined.Add(id);
+    }
+
+    /// <summary>The layer matrix changed: colliders that were no candidates may be now.</summary>
+    public void LayersChanged() => rescan = true;
+
+    bool AnyTrigger()
+    {
+        for (int l = 0; l < triggersOnLayer.Length; l++)
+            if (triggersOnLayer[l] > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Sort and sweep: the candidates, kept in order of where they start along one axis, are walked once; each is
+    /// paired with those after it that start before it ends there, and those pairs get the remaining tests.
+    /// </summary>
+    void FindTouching()
+    {
+        sweepRun++;
         uint layers = 0, triggerLayers = 0;
-        for (int i = 0; i < n; i++)
+        for (int l = 0; l < onLayer.Length; l++)
         {
-            var c = list[i];
-            ref readonly var p = ref c.placed;
-            ref var slot = ref slots[i];
-            slot.min = p.min;
-            slot.max = p.max;
-            slot.center = p.center;
-            slot.radius = p.radius;
-            slot.sphere = p.isSphere;
-            slot.layer = (byte)c.layer;
-            slot.id = c.physicsId;
-            slot.trigger = c.isTrigger;
-            slot.body = c.boundBody?.listIndex ?? -1;
-            extent[i] = Largest(p.halfExtents);
-            uint bit = 1u << c.layer;
-            layers |= bit;
-            if (c.isTrigger) triggerLayers |= bit;
+            if (onLayer[l] > 0) layers |= 1u << l;
+            if (triggersOnLayer[l] > 0) triggerLayers |= 1u << l;
         }
-        ChooseCellSize(n);
-        int candidateCount = ChooseCandidates(n, layers, triggerLayers);
-        big.Clear();
-        int m = PlaceCandidates(candidateCount);
-
-        if (!denseGrid || !PairsInDenseGrid(candidateCount)) PairsInHashedCells(candidateCount, m);
-
-        // Large colliders (ground, zones) against everything; the small ones never saw them in the grid.
-        for (int k = 0; k < big.Count; k++)
-        {
-            int bi = big[k];
-            for (int c = 0; c < candidateCount; c++)
-            {
-                int j = candidates[c];
-                if (j == bi) continue;
-                if (IsBig(j, k)) continue;
-                Consider(in slots[bi], in slots[j], bi, j);
-            }
-        }
+        // Another layer in use may make candidates of colliders that were none.
+        if (layers != sweptLayers || triggerLayers != sweptTriggerLayers) rescan = true;
+        sweptLayers = layers;
+        sweptTriggerLayers = triggerLayers;
+        ChooseAxis();
+        int kept = Keep();
+        TakeArrivals();
+        Merge(kept);
+        Sweep();
         // However they were found, pairs that begin together are told in the order of their colliders' ids.
         if (fresh.Count > 1) fresh.Sort();
     }
 
-    /// <summary>
-    /// Puts each candidate in its cells, and lists the ones spanning too many as large. An axis over which all the small
-    /// ones fit in two cells (the height of a flat scene, say) becomes a single cell: cells there would only split
-    /// what meets anyway. Answers how many cells the small ones are in.
-    /// </summary>
-    int PlaceCandidates(int candidateCount)
-    {
-        spanLo = (0, 0, 0);
-        spanHi = (-1, -1, -1);
-        int loX = int.MaxValue, loY = int.MaxValue, loZ = int.MaxValue;
-        int hiX = int.MinValue, hiY = int.MinValue, hiZ = int.MinValue;
-        for (int c = 0; c < candidateCount; c++)
-        {
-            int i = candidates[c];
-            ref var slot = ref slots[i];
-            ref var end = ref ends[i];
-            Cell(slot.min, out slot.x0, out slot.y0, out slot.z0);
-            Cell(slot.max, out end.x1, out end.y1, out end.z1);
-            long cells = (long)(end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
-            slot.big = cells > MaxCellsPerCollider;
-            if (slot.big)
-            {
-                big.Add(i);
-                continue;
-            }
-            loX = Math.Min(loX, slot.x0);
-            loY = Math.Min(loY, slot.y0);
-            loZ = Math.Min(loZ, slot.z0);
-            hiX = Math.Max(hiX, end.x1);
-            hiY = Math.Max(hiY, end.y1);
-            hiZ = Math.Max(hiZ, end.z1);
-        }
-        if (loX > hiX) return 0;
-        bool flatX = (long)hiX - loX < 2, flatY = (long)hiY - loY < 2, flatZ = (long)hiZ - loZ < 2;
-        spanLo = (loX, loY, loZ);
-        spanHi = (flatX ? loX : hiX, flatY ? loY : hiY, flatZ ? loZ : hiZ);
-        int m = 0;
-        for (int c = 0; c < candidateCount; c++)
-        {
-            int i = candidates[c];
-            ref var slot = ref slots[i];
-            if (slot.big) continue;
-            ref var end = ref ends[i];
-            if (flatX) slot.x0 = end.x1 = loX;
-            if (flatY) slot.y0 = end.y1 = loY;
-            if (flatZ) slot.z0 = end.z1 = loZ;
-            m += (end.x1 - slot.x0 + 1) * (end.y1 - slot.y0 + 1) * (end.z1 - slot.z0 + 1);
-        }
-        return m;
-    }
-
-    /// <summary>
-    /// The pairs of small candidates, through a dense grid over the span they are in: no hashing and no sort. Answers
-    /// false, doing nothing, when the span is too wide.
-    /// </summary>
-    bool PairsInDenseGrid(int candidateCount)
-    {
-        var (loX, loY, loZ) = spanLo;
-        var (hiX, hiY, hiZ) = spanHi;
-        if (loX > hiX) return true;
-        long nx = (long)hiX - loX + 1, ny = (long)hiY - loY + 1, nz = (long)hiZ - loZ + 1;
-        long total = nx * ny * nz;
-        if (total > MaxDenseCells || total > DenseCellsPerCandidate * (long)candidateCount + MaxDenseCells / 16) return false;
-        int cellCount = (int)total;
-        int sx = (int)nx, sy = (int)ny, sz = (int)nz;
-        if (cellCounts.Length < cellCount)
-        {
-            cellCounts = new int[cellCount * 2];
-            cellCursor = new int[cellCount * 2];
-        }
-        if (startsX.Length < sx) startsX = new bool[sx * 2];
-        if (startsY.Length < sy) startsY = new bool[sy * 2];
-        if (startsZ.Length < sz) startsZ = new bool[sz * 2];
-        Array.Clear(startsX, 0, sx);
-        Array.Clear(startsY, 0, sy);
-        Array.Clear(startsZ, 0, sz);
-        Array.Clear(cellCounts, 0, cellCount);
-        for (int c = 0; c < candidateCount; c++)
-        {
-            ref readonly var s = ref slots[candidates[c]];
-            if (s.big) continue;
-            startsX[s.x0 - loX] = true;
-            startsY[s.y0 - loY] = true;
-            startsZ[s.z0 - loZ] = true;
-        }
-        // On each axis a pair's corner cell starts one of the two, so a cell past a collider's own start is kept only
-        // where some candidate starts.
-        int entryCount = 0;
-        pairCells.Clear();
-        for (int c = 0; c < candidateCount; c++)
-        {
-            int i = candidates[c];
-            ref readonly var s = ref slots[i];
-            if (s.big) continue;
-            ref readonly var e = ref ends[i];
-            for (int x = s.x0; x <= e.x1; x++)
-            {
-                if (x != s.x0 && !startsX[x - loX]) continue;
-                for (int y = s.y0; y <= e.y1; y++)
-                {
-                    if (y != s.y0 && !startsY[y - loY]) continue;
-                    int row = ((x - loX) * sy + (y - loY)) * sz - loZ;
-                    for (int z = s.z0; z <= e.z1; z++)
-                    {
-                        if (z != s.z0 && !startsZ[z - loZ]) continue;
-                        int cell = row + z;
-                        if (entryCount == cellEntries.Length) Array.Resize(ref cellEntries, entryCount * 2);
-                        cellEntries[entryCount++] = new CellMember { cell = cell, index = i };
-                        if (++cellCounts[cell] == 2) pairCells.Add(new PairCell { cell = cell, x = x, y = y, z = z });
-                    }
-                }
-            }
-        }
-        // Only cells holding two or more are walked; each gets its run of members.
-        int placed = 0;
-        for (int k = 0; k < pairCells.Count; k++)
-        {
-            int cell = pairCells[k].cell;
-            cellCursor[cell] = placed;
-            placed += cellCounts[cell];
-        }
-        if (members.Length < placed) members = new int[placed * 2];
-        for (int e = 0; e < entryCount; e++)
-        {
-            var entry = cellEntries[e];
-            if (cellCounts[entry.cell] >= 2) members[cellCursor[entry.cell]++] = entry.index;
-        }
-
-        var slotOf = slots;
-        for (int k = 0; k < pairCells.Count; k++)
-        {
-            var pc = pairCells[k];
-            int end = cellCursor[pc.cell], start = end - cellCounts[pc.cell];
-            for (int p = start; p < end - 1; p++)
-            {
-                int ia = members[p];
-                ref readonly var a = ref slotOf[ia];
-                bool startX = a.x0 == pc.x, startY = a.y0 == pc.y, startZ = a.z0 == pc.z;
-                for (int q = p + 1; q < end; q++)
-                {
-                    int ib = members[q];
-                    ref readonly var b = ref slotOf[ib];
-                    if ((startX || b.x0 == pc.x) && (startY || b.y0 == pc.y) && (startZ || b.z0 == pc.z)) Consider(in a, in b, ia, ib);
-                }
-            }
-        }
-        return true;
-    }
-
-    /// <summary>The pairs of small candidates, through cells found by hashing: any spread of colliders.</summary>
-    void PairsInHashedCells(int candidateCount, int m)
-    {
-        int stored = StoreCornerCells(candidateCount);
-        SortIntoBuckets(m, stored);
-        var run = sorted.AsSpan(0, stored);
-        var slotOf = slots;
-        for (int start = 0, end; start < run.Length; start = end)
-        {
-            int bucket = run[start].bucket;
-            for (end = start + 1; end < run.Length && run[end].bucket == bucket; end++) { }
-            for (int p = start; p < end - 1; p++)
-            {
-                long key = run[p].key;
-                int ia = run[p].index;
-                ref readonly var a = ref slotOf[ia];
-                // Both are in this cell, so it is the corner cell where, on each axis, one of them starts in it.
-                int cx = CellX(key), cy = CellY(key), cz = CellZ(key);
-                bool startX = a.x0 == cx, startY = a.y0 == cy, startZ = a.z0 == cz;
-                for (int q = p + 1; q < end; q++)
-                {
-                    if (run[q].key != key) continue;
-                    int ib = run[q].index;
-                    ref readonly var b2 = ref slotOf[ib];
-                    if ((startX || b2.x0 == cx) && (startY || b2.y0 == cy) && (startZ || b2.z0 == cz)) Consider(in a, in b2, ia, ib);
-                }
-            }
-        }
-
-    }
-
-    /// <summary>
-    /// Stores the grid entries of the small candidates, in collider order and each collider's cells in order, leaving
-    /// out the cells that cannot be a pair's corner cell: on each axis, a corner starts one of the two colliders, so a
-    /// cell past a collider's own start is kept only where some candidate starts. Answers how many were stored.
-    /// </summary>
-    int StoreCornerCells(int candidateCount)
-    {
-        int lo = int.MaxValue, hi = int.MinValue;
-        for (int c = 0; c < candidateCount; c++)
-        {
-            ref readonly var s = ref slots[candidates[c]];
-            if (s.big) continue;
-            lo = Math.Min(lo, Math.Min(s.x0, Math.Min(s.y0, s.z0)));
-            hi = Math.Max(hi, Math.Max(s.x0, Math.Max(s.y0, s.z0)));
-        }
-        // Starts by axis over the coordinates in use; a range too wide to mark keeps every cell.
-        long range = (long)hi - lo + 1;
-        bool marked = lo <= hi && range <= MaxMarkedRange;
-        if (marked)
-        {
-            int size = (int)range;
-            if (startsX.Length < size)
-            {
-                startsX = new bool[size * 2];
-                startsY = new bool[size * 2];
-                startsZ = new bool[size * 2];
-            }
-            Array.Clear(startsX, 0, size);
-            Array.Clear(startsY, 0, size);
-            Array.Clear(startsZ, 0, size);
-            for (int c = 0; c < candidateCount; c++)
-            {
-                ref readonly var s = ref slots[candidates[c]];
-                if (s.big) continue;
-                startsX[s.x0 - lo] = true;
-                startsY[s.y0 - lo] = true;
-                startsZ[s.z0 - lo] = true;
-            }
-        }
-        int stored = 0;
-        for (int c = 0; c < candidateCount; c++)
-        {
-            int i = candidates[c];
-            ref readonly var s = ref slots[i];
-            if (s.big) continue;
-            ref readonly var e = ref ends[i];
-            long cells = (long)(e.x1 - s.x0 + 1) * (e.y1 - s.y0 + 1) * (e.z1 - s.z0 + 1);
-            if (stored + cells > entries.Length) Grow(ref entries, stored + (int)cells);
-            for (int x = s.x0; x <= e.x1; x++)
-            {
-                if (marked && x != s.x0 && (x > hi || !startsX[x - lo])) continue;
-                for (int y = s.y0; y <= e.y1; y++)
-                {
-                    if (marked && y != s.y0 && (y > hi || !startsY[y - lo])) continue;
-                    for (int z = s.z0; z <= e.z1; z++)
-                    {
-                        if (marked && z != s.z0 && (z > hi || !startsZ[z - lo])) continue;
-                        entries[stored++] = new CellEntry { key = Key(x, y, z), index = i };
-                    }
-                }
-            }
-        }
-        return stored;
-    }
-
-    /// <summary>
-    /// Lists the colliders that could be in a pair: a trigger whose layer meets some collider's, or any collider whose
-    /// layer meets some trigger's. Answers how many, listed in order in <see cref="candidates"/>.
-    /// </summary>
-    int ChooseCandidates(int n, uint layers, uint triggerLayers)
-    {
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var s = ref slots[i];
-            bool could = (physics.LayerRow(s.layer) & (s.trigger ? layers : triggerLayers)) != 0;
-            if (could) candidates[count++] = i;
-        }
-        return count;
-    }
-
-    /// <summary>True when collider j is a large one already paired with large collider k (or is k's earlier partner).</summary>
-    bool IsBig(int j, int k)
-    {
-        // Large-large pairs are taken once, from the earlier of the two in the list of large ones.
-        int pos = big.BinarySearch(j);
-        return pos >= 0 && pos <= k;
-    }
-
-    /// <summary>
-    /// A pair already known to be taken in this cell, if at all (a pair sharing several cells is taken only in the one
-    /// holding the corner where the boxes' overlap starts): the remaining tests, cheapest first, then the exact one.
-    /// </summary>
+    /// <summary>A trigger whose layer meets some collider's, or any collider whose layer meets some trigger's.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Consider(in Slot a, in Slot b, int i, int j)
+    bool IsCandidate(in Slot s) => s.alive && (physics.LayerRow(s.layer) & (s.trigger ? sweptLayers : sweptTriggerLayers)) != 0;
+
+    /// <summary>The axis along which the candidates' centres spread the most; kept unless another is clearly wider.</summary>
+    void ChooseAxis()
     {
-        if (!a.trigger && !b.trigger) return;
-        // Layers first: objects that never meet (a team's own members, say) often crowd the same cells.
-        if (!physics.LayersCollide(a.layer, b.layer)) return;
+        if (forcedAxis >= 0)
+        {
+            axis = forcedAxis;
+            axis2 = axis == 2 ? 0 : 2;
+            return;
+        }
+        var spread = spreadHigh - spreadLow;
+        if (!(spread.X >= 0 && spread.Y >= 0 && spread.Z >= 0)) return;
+        float current = Along(spread, axis);
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        // Turning the sweep costs a full sort; only a clear gain is worth it.
+        if (Along(spread, widest) > 1.5f * current) axis = widest;
+        axis2 = axis switch
+        {
+            0 => spread.Y >= spread.Z ? 1 : 2,
+            1 => spread.X >= spread.Z ? 0 : 2,
+            _ => spread.X >= spread.Y ? 0 : 1,
+        };
+    }
+
+    /// <summary>
+    /// Drops from the sweep what is no longer a candidate, reads where the rest are now and puts them back in order:
+    /// they moved little. Answers how many stay.
+    /// </summary>
+    int Keep()
+    {
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+        int kept = 0;
+        var slotOf = slots;
+        for (int k = 0; k < sweepCount; k++)
+        {
+            int id = sweep[k].id;
+            ref readonly var s = ref slotOf[id];
+            // An id leaves and comes back (another collider) between two sweeps; it is on the sweep once.
+            if (!IsCandidate(in s) || sweptIn[id] == sweepRun) continue;
+            sweptIn[id] = sweepRun;
+            Fill(ref sweep[kept++], id, in s);
+            lo = Vector3.Min(lo, s.center);
+            hi = Vector3.Max(hi, s.center);
+        }
+        spreadLow = lo;
+        spreadHigh = hi;
+        InsertionSort(sweep, kept);
+        return kept;
+    }
+
+    /// <summary>The candidates not on the sweep yet, sorted among themselves.</summary>
+    void TakeArrivals()
+    {
+        arrivalCount = 0;
+        if (rescan)
+        {
+            joined.Clear();
+            int ids = physics.idCapacity;
+            for (int id = 0; id < ids; id++) Arrive(id);
+            rescan = false;
+        }
+        else
+        {
+            for (int k = 0; k < joined.Count; k++) Arrive(joined[k]);
+            joined.Clear();
+        }
+        InsertionSort(arrivals, arrivalCount);
+    }
+
+    void Arrive(int id)
+    {
+        ref readonly var s = ref slots[id];
+        if (!IsCandidate(in s) || sweptIn[id] == sweepRun) return;
+        sweptIn[id] = sweepRun;
+        if (arrivalCount == arrivals.Length) Array.Resize(ref arrivals, arrivalCount * 2);
+        Fill(ref arrivals[arrivalCount++], id, in s);
+        spreadLow = Vector3.Min(spreadLow, s.center);
+        spreadHigh = Vector3.Max(spreadHigh, s.center);
+    }
+
+    /// <summary>Merges the sorted arrivals into the sorted sweep.</summary>
+    void Merge(int kept)
+    {
+        int arrived = arrivalCount;
+        sweepCount = kept + arrived;
+        if (arrived == 0) return;
+        if (sweep.Length < sweepCount) Array.Resize(ref sweep, sweepCount * 2);
+        if (merged.Length < sweep.Length) merged = new Swept[sweep.Length];
+        int a = 0, b = 0, m = 0;
+        while (a < kept && b < arrived) merged[m++] = arrivals[b].min < sweep[a].min ? arrivals[b++] : sweep[a++];
+        while (a < kept) merged[m++] = sweep[a++];
+        while (b < arrived) merged[m++] = arrivals[b++];
+        (sweep, merged) = (merged, sweep);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Fill(ref Swept e, int id, in Slot s)
+    {
+        e.id = id;
+        float min = Along(s.min, axis), max = Along(s.max, axis);
+        // A box with a NaN side meets nothing; at the very start, with no length, it holds up no one's sweep.
+        if (float.IsNaN(min) || float.IsNaN(max)) min = max = float.NegativeInfinity;
+        e.min = min;
+        e.max = max;
+        // NaN here fails the overlap test, as the box test would.
+        e.min2 = Along(s.min, axis2);
+        e.max2 = Along(s.max, axis2);
+        e.layer = s.layer;
+        e.meets = physics.LayerRow(s.layer);
+        e.trigger = s.trigger ? 1u : 0u;
+    }
+
+    static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    static void InsertionSort(Swept[] a, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var e = a[i];
+            if (!(e.min < a[i - 1].min)) continue;
+            int j = i - 1;
+            while (j >= 0 && e.min < a[j].min)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = e;
+        }
+    }
+
+    void Sweep()
+    {
+        var order = sweep;
+        int count = sweepCount;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var a = ref order[i];
+            float end = a.max, lo2 = a.min2, hi2 = a.max2;
+            uint meets = a.meets, trigger = a.trigger;
+            for (int j = i + 1; j < count; j++)
+            {
+                ref readonly var b = ref order[j];
+                if (b.min > end) break;
+                // Layers that meet, a trigger, and overlap on the second axis, in one test without branches: which of
+                // the crowd passes is not predictable, and nearly none does (a team's own members, say).
+                uint pass = (meets >> b.layer) & (trigger | b.trigger) & (b.min2 <= hi2 ? 1u : 0u) & (b.max2 >= lo2 ? 1u : 0u);
+                if (pass != 0) Consider(a.id, b.id);
+            }
+        }
+    }
+
+    /// <summary>Two candidates that overlap along the sweep axis on layers that meet: the boxes, then the exact test.</summary>
+    void Consider(int ida, int idb)
+    {
+        ref readonly var a = ref slots[ida];
+        ref readonly var b = ref slots[idb];
         if (!(a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y && a.min.Z <= b.max.Z && a.max.Z >= b.min.Z))
             return;
-        Touching(in a, in b, i, j);
-    }
-
-    /// <summary>Boxes that overlap on layers that meet: the last tests, then the pair is marked found.</summary>
-    void Touching(in Slot a, in Slot b, int i, int j)
-    {
-        if (a.body >= 0 && a.body == b.body) return;
+        var ca = physics.ColliderById(ida)!;
+        var cb = physics.ColliderById(idb)!;
+        if (ca.boundBody is { } body && body == cb.boundBody) return;
         bool touch = a.sphere && b.sphere
             ? ShapeOverlap.SphereSphere(a.center, a.radius, b.center, b.radius)
-            : ShapeOverlap.Test(pairing[i].placed, pairing[j].placed);
+            : ShapeOverlap.Test(ca.placed, cb.placed);
         if (!touch) return;
-        long key = PairKey(a.id, b.id);
+        long key = PairKey(ida, idb);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(active, key);
         if (!Unsafe.IsNullRef(ref state)) state.seen = detection;
         else fresh.Add(key);
-    }
-
-    /// <summary>Cells about twice the typical collider, ignoring the few that are far larger than the rest.</summary>
-    void ChooseCellSize(int n)
-    {
-        double sum = 0;
-        for (int i = 0; i < n; i++) sum += extent[i];
-        float mean = (float)(sum / Math.Max(1, n));
-        float limit = mean * 8f;
-        sum = 0;
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float e = extent[i];
-            if (e > limit) continue;
-            sum += e;
-            count++;
-        }
-        float typical = count > 0 ? (float)(sum / count) : mean;
-        float cell = MathF.Max(4f * typical, 1e-3f);
-        invCell = 1f / cell;
-    }
-
-    static float Largest(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
-
-    void Cell(Vector3 p, out int x, out int y, out int z)
-    {
-        x = Coord(p.X);
-        y = Coord(p.Y);
-        z = Coord(p.Z);
-    }
-
-    int Coord(float v)
-    {
-        float c = MathF.Floor(v * invCell);
-        // Far-off or broken positions share the border cells; they are still tested exactly.
-        if (!(c > -CoordLimit)) return -CoordLimit;
-        if (c > CoordLimit - 1) return CoordLimit - 1;
-        return (int)c;
-    }
-
-    static long Key(int x, int y, int z) =>
-        ((long)(x + CoordLimit) << (2 * CoordBits)) | ((long)(y + CoordLimit) << CoordBits) | (long)(z + CoordLimit);
-
-    const long CoordMask = (1L << CoordBits) - 1;
-    static int CellX(long key) => (int)(key >> (2 * CoordBits)) - CoordLimit;
-    static int CellY(long key) => (int)((key >> CoordBits) & CoordMask) - CoordLimit;
-    static int CellZ(long key) => (int)(key & CoordMask) - CoordLimit;
-
-    /// <summary>
-    /// Sorts the stored entries by a hash of their cell (a stable radix sort on the bucket number), so each cell's
-    /// entries end up side by side in the order they were stored. The number of buckets follows <paramref name="m"/>,
-    /// the cells of every collider.
-    /// </summary>
-    void SortIntoBuckets(int m, int stored)
-    {
-        int shift = BucketShift(m);
-        int bits = 64 - shift;
-        for (int e = 0; e < stored; e++) entries[e].bucket = Bucket(entries[e].key, shift);
-        if (sorted.Length < stored) Grow(ref sorted, stored);
-        var from = entries;
-        var to = sorted;
-        Span<int> next = stackalloc int[RadixSize + 1];
-        for (int low = 0; low < bits; low += RadixBits)
-        {
-            next.Clear();
-            for (int e = 0; e < stored; e++) next[((from[e].bucket >> low) & (RadixSize - 1)) + 1]++;
-            for (int d = 1; d <= RadixSize; d++) next[d] += next[d - 1];
-            for (int e = 0; e < stored; e++) to[next[(from[e].bucket >> low) & (RadixSize - 1)]++] = from[e];
-            (from, to) = (to, from);
-        }
-        // The last pass wrote into one of the two; that one becomes the sorted array.
-        entries = to;
-        sorted = from;
-    }
-
-    const int RadixBits = 8, RadixSize = 1 << RadixBits;
-
-    /// <summary>The shift that turns a key's hash into a bucket number: at least twice as many buckets as cells.</summary>
-    static int BucketShift(int m)
-    {
-        int shift = 64 - 4;
-        for (long bucketCount = 16; bucketCount < 2L * m; bucketCount <<= 1) shift--;
-        return shift;
-    }
-
-    static int Bucket(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
-
-    static void Grow(ref CellEntry[] a, int atLeast)
-    {
-        int size = a.Length;
-        while (size < atLeast) size *= 2;
-        Array.Resize(ref a, size);
     }
 }

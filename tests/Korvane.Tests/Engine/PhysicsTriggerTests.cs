@@ -66,13 +66,28 @@ public class PhysicsTriggerTests : IDisposable
     [Fact]
     public void Pairs_beginning_together_are_told_in_the_order_the_colliders_came_in()
     {
-        // Two pairs far apart: the grid comes upon b and c first, as c is the first to share a cell.
+        // Two pairs far apart: the sweep comes upon b and c first, as they lie lowest along x.
         Sphere("a", new Vector3(10, 0, 0));
         Sphere("b", new Vector3(0, 0, 0), kinematicBody: true);
         Sphere("c", new Vector3(0.4f, 0, 0));
         Sphere("d", new Vector3(10.4f, 0, 0));
         host.Frames(2);
         Assert.Equal(["a+d", "d+a", "b+c", "c+b"], log);
+    }
+
+    [Fact]
+    public void A_collider_at_a_broken_position_touches_nothing_and_keeps_no_other_pair_from_being_found()
+    {
+        // Made between the two that touch, after one far off: a NaN that broke the order would hide the pair.
+        Sphere("a", new Vector3(0.4f, 0, 0));
+        Sphere("far", new Vector3(5.5f, 0, 0));
+        var lost = Sphere("lost", new Vector3(float.NaN, 0, 0), radius: 50f);
+        Sphere("b", Vector3.Zero);
+        host.Frames(2);
+        Assert.Equal(["a+b", "b+a"], log);
+        lost.transform.position = new Vector3(5f, 0, 0);
+        host.Frames(2);
+        Assert.Contains("lost+far", log);
     }
 
     [Fact]
@@ -179,6 +194,8 @@ public class PhysicsTriggerTests : IDisposable
     public void Ignored_layer_pairs_make_no_contact_until_the_matrix_allows_them()
     {
         Physics.IgnoreLayerCollision(8, 9);
+        // Then b meets no layer in use at all, so it cannot be in any pair until the matrix changes.
+        Physics.IgnoreLayerCollision(9, 9);
         Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
         Sphere("a", Vector3.Zero, layer: 8);
         Sphere("b", new Vector3(0.5f, 0, 0), layer: 9);
@@ -268,9 +285,9 @@ public class PhysicsTriggerTests : IDisposable
 
     [Theory]
     [InlineData(2f)]
-    // Flat enough that the height is a single cell.
+    // Flat: everything overlaps along the height.
     [InlineData(0.05f)]
-    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float height)
+    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds(float height)
     {
         // Mixed sizes, turned boxes, a ground far larger than the rest, solids and triggers, two layers kept apart.
         Physics.IgnoreLayerCollision(8, 9);
@@ -282,7 +299,7 @@ public class PhysicsTriggerTests : IDisposable
         var g = ground.AddComponent<BoxCollider>();
         g.size = new Vector3(40, 1.2f, 40);
         all.Add(g);
-        for (int i = 0; i < 300; i++)
+        void Add(int i)
         {
             var go = new GameObject("c" + i) { layer = r.Next(4) == 0 ? 8 + r.Next(2) : 0 };
             go.transform.position = new Vector3(r.NextSingle() * 20, r.NextSingle() * height, r.NextSingle() * 20);
@@ -303,9 +320,13 @@ public class PhysicsTriggerTests : IDisposable
             c.isTrigger = r.Next(3) != 0;
             all.Add(c);
         }
+        for (int i = 0; i < 300; i++) Add(i);
 
         for (int step = 0; step < 5; step++)
         {
+            // Newcomers half way, past the size the finder had grown to, join those it already keeps in order.
+            if (step == 2)
+                for (int i = 300; i < 700; i++) Add(i);
             host.Frame();
             int expected = 0;
             for (int i = 0; i < all.Count; i++)
@@ -317,7 +338,7 @@ public class PhysicsTriggerTests : IDisposable
                         && ShapeOverlap.Test(a.Place(), b.Place()))
                         expected++;
                 }
-            Assert.True(expected > 100, $"only {expected} pairs: the scene is too sparse to test the grid");
+            Assert.True(expected > 100, $"only {expected} pairs: the scene is too sparse to test the sweep");
             Assert.Equal(expected, host.world.physics.triggerContactCount);
             foreach (var c in all) c.transform.position += new Vector3(r.NextSingle() - 0.5f, 0, r.NextSingle() - 0.5f);
         }

@@ -5,7 +5,7 @@ namespace Korvane.Tests.Engine;
 
 /// <summary>
 /// Which contact is told first decides games (a car dies in its first meeting), so the pair finder must not change it:
-/// the dense grid and the hashed cells deliver the same contacts in the same order, step after step.
+/// sweeping along any axis delivers the same contacts in the same order, step after step.
 /// </summary>
 public class TriggerOrderTests
 {
@@ -23,11 +23,11 @@ public class TriggerOrderTests
     }
 
     /// <summary>Crowds of small triggers, some with kinematic bodies and one solid box, drifting through each other.</summary>
-    static List<string> Run(bool dense, float spread)
+    static List<string> Run(int axis, float spread)
     {
         var log = new List<string>();
         using var host = new HeadlessHost(seed: 1);
-        host.world.physics.denseTriggerGrid = dense;
+        host.world.physics.triggerSweepAxis = axis;
         var rng = new Random(7);
         for (int i = 0; i < 120; i++)
         {
@@ -58,13 +58,12 @@ public class TriggerOrderTests
 
     [Theory]
     [InlineData(10f)]
-    // So far apart that the dense grid declines and the hashed cells take over: the two runs are then the same code.
+    // Clusters far apart: along x the sweep meets them one after another, along z all at once.
     [InlineData(2_000_000f)]
-    public void Dense_grid_and_hashed_cells_tell_the_same_contacts_in_the_same_order(float spread)
+    public void Sweeping_along_any_axis_tells_the_same_contacts_in_the_same_order(float spread)
     {
-        var dense = Run(dense: true, spread);
-        var hashed = Run(dense: false, spread);
-        Assert.True(dense.Count(l => l.Contains('+')) > 200, "the scene should make plenty of contacts");
-        Assert.Equal(hashed, dense);
+        var chosen = Run(axis: -1, spread);
+        Assert.True(chosen.Count(l => l.Contains('+')) > 200, "the scene should make plenty of contacts");
+        for (int axis = 0; axis < 3; axis++) Assert.Equal(chosen, Run(axis, spread));
     }
 }

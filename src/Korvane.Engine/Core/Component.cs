@@ -26,6 +26,9 @@ public abstract class Component : EngineObject
     /// <summary>Called once when the component leaves with its object or alone.</summary>
     internal virtual void DestroyedWithObject() => destroyed = true;
 
+    /// <summary>A rigidbody came or went on this object or above it; a collider looks for its body again.</summary>
+    internal virtual void RigidbodiesChanged() { }
+
     /// <summary>Called on the copy after the cloner has copied the fields, before any hook runs.</summary>
     internal virtual void AfterClone(Component source) { }
 

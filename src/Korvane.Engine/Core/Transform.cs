@@ -241,8 +241,10 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var local = IsPlain && IsFinite(p) ? p + Vector3.Zero : Vector3.Transform(p * _localScale, _localRotation) + _localPosition;
-        return _parent is null ? local : _parent.TransformPoint(local);
+        // Level by level up to the root, as a loop: objects sit a few plain groups deep, and this runs for each of them.
+        for (var t = this; t is not null; t = t._parent)
+            p = t.IsPlain && IsFinite(p) ? p + Vector3.Zero : Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)

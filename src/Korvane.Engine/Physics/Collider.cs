@@ -85,17 +85,18 @@ public abstract class Collider : Behaviour
     private protected abstract Vector3 shapeSize { get; }
 
     /// <summary>Whether <see cref="placed"/> is still what <see cref="Place"/> would answer.</summary>
-    internal bool PlacedStill(Transform t) =>
-        ReferenceEquals(placedFrom, t) && placedVersion == t.worldVersion && SameBits(placedCenter, center) && SameBits(placedSize, shapeSize);
+    /// <param name="version">The transform's <see cref="Transform.worldVersion"/>, read once by the caller.</param>
+    internal bool PlacedStill(Transform t, ulong version) =>
+        ReferenceEquals(placedFrom, t) && placedVersion == version && SameBits(placedCenter, center) && SameBits(placedSize, shapeSize);
 
     /// <summary>Places the shape and remembers what from.</summary>
-    internal void PlaceFrom(Transform t) => SetPlaced(Place(), t);
+    internal void PlaceFrom(Transform t) => SetPlaced(Place(), t, t.worldVersion);
 
-    internal void SetPlaced(in WorldShape shape, Transform t)
+    internal void SetPlaced(in WorldShape shape, Transform t, ulong version)
     {
         placed = shape;
         placedFrom = t;
-        placedVersion = t.worldVersion;
+        placedVersion = version;
         placedCenter = center;
         placedSize = shapeSize;
         owner?.ColliderPlaced(this);
@@ -113,7 +114,7 @@ public abstract class Collider : Behaviour
         return foundBody;
     }
 
-    internal void ForgetRigidbody() => foundFrom = null;
+    internal override void RigidbodiesChanged() => foundFrom = null;
 
     // Bits, not values: a -0 or a NaN setting places differently from +0 or from another NaN.
     static bool SameBits(Vector3 a, Vector3 b) =>

@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) c.ForgetRigidbody();
+            comps[i].RigidbodiesChanged();
         var children = t.children;
         for (int i = 0; i < children.Count; i++) ForgetRigidbodiesBelow(children[i]);
     }
@@ -393,8 +393,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var shape = c.shape;
         bool unattached = c.unattachedIndex >= 0;
         bool rebind = c.needsBind || (shape is null && !unattached) || rb != c.boundBody;
+        ulong version = t.worldVersion;
         // Unmoved and unchanged, it is where it was, on the body it was on.
-        if (!rebind && c.PlacedStill(t)) return;
+        if (!rebind && c.PlacedStill(t, version)) return;
         var placed = c.Place();
         if (rebind || shape is null)
         {
@@ -432,7 +433,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Bind(c, rb, placed);
             }
         }
-        c.SetPlaced(placed, t);
+        c.SetPlaced(placed, t, version);
     }
 
     void CatchUpRest(Jitter2.TimeStep step)

@@ -478,12 +478,13 @@ public sealed class Rigidbody : Behaviour
     {
         var t = transform;
         // A NaN pose never compares equal, so it is teleported every time, as it always was.
-        if (ReferenceEquals(syncedFrom, t) && syncedVersion == t.worldVersion && !HasNaN(syncedPosition, syncedRotation)) return;
+        ulong version = t.worldVersion;
+        if (ReferenceEquals(syncedFrom, t) && syncedVersion == version && !HasNaN(syncedPosition, syncedRotation)) return;
         var p = t.position;
         var q = t.rotation;
         if (p != syncedPosition || q != syncedRotation) Teleport(p, q);
         syncedFrom = t;
-        syncedVersion = t.worldVersion;
+        syncedVersion = version;
     }
 
     /// <summary>Before a step: follow a moved transform, then set up this step's motion.</summary>

@@ -90,6 +90,13 @@ public sealed partial class PhysicsWorld : IDisposable
         set => contacts.forcedAxis = value;
     }
 
+    /// <summary>Whether trigger pairs are looked for eight neighbours at a time (where the processor can); off, one by one.</summary>
+    internal bool wideTriggerSweep
+    {
+        get => contacts.wideSweep;
+        set => contacts.wideSweep = value;
+    }
+
     /// <summary>One more than the highest collider id handed out so far.</summary>
     internal int idCapacity => idCount;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Korvane.Engine;
 
@@ -487,7 +488,20 @@ internal sealed class TriggerContacts
         }
     }
 
+    // The sweep laid out field by field, for the wide version of the walk; each padded with entries that start at
+    // infinity, so a block read past the end stops the walk.
+    float[] laidMin = [], laidMin2 = [], laidMax2 = [];
+    uint[] laidBit = [], laidTrigger = [];
+    /// <summary>Whether the walk may test eight neighbours at a time; off, it tests them one by one.</summary>
+    internal bool wideSweep = Vector256.IsHardwareAccelerated;
+
     void Sweep()
+    {
+        if (wideSweep) SweepWide();
+        else SweepNarrow();
+    }
+
+    void SweepNarrow()
     {
         var order = sweep;
         int count = sweepCount;
@@ -505,6 +519,77 @@ internal sealed class TriggerContacts
                 uint pass = (meets >> b.layer) & (trigger | b.trigger) & (b.min2 <= hi2 ? 1u : 0u) & (b.max2 >= lo2 ? 1u : 0u);
                 if (pass != 0) Consider(a.id, b.id);
             }
+        }
+    }
+
+    /// <summary>The same walk eight neighbours at a time: along a crowded road each candidate has a dozen or so.</summary>
+    void SweepWide()
+    {
+        int count = sweepCount;
+        Lay(count);
+        var order = sweep;
+        ref float mins = ref MemoryMarshal.GetArrayDataReference(laidMin);
+        ref float mins2 = ref MemoryMarshal.GetArrayDataReference(laidMin2);
+        ref float maxs2 = ref MemoryMarshal.GetArrayDataReference(laidMax2);
+        ref uint bits = ref MemoryMarshal.GetArrayDataReference(laidBit);
+        ref uint triggers = ref MemoryMarshal.GetArrayDataReference(laidTrigger);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var a = ref order[i];
+            var end = Vector256.Create(a.max);
+            var lo2 = Vector256.Create(a.min2);
+            var hi2 = Vector256.Create(a.max2);
+            var meets = Vector256.Create(a.meets);
+            // A trigger meets solids and triggers alike; a solid only triggers.
+            var anyTrigger = Vector256.Create(a.trigger != 0 ? uint.MaxValue : 0u);
+            for (int j = i + 1; ; j += Vector256<float>.Count)
+            {
+                var inRange = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref mins, (nuint)j), end);
+                var overlap = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref mins2, (nuint)j), hi2)
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxs2, (nuint)j), lo2);
+                var layers = ~Vector256.Equals(Vector256.LoadUnsafe(ref bits, (nuint)j) & meets, Vector256<uint>.Zero);
+                var trigger = anyTrigger | Vector256.LoadUnsafe(ref triggers, (nuint)j);
+                uint pass = (inRange & overlap).AsUInt32().ExtractMostSignificantBits() & (layers & trigger).ExtractMostSignificantBits();
+                while (pass != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(pass);
+                    pass &= pass - 1;
+                    Consider(a.id, order[j + lane].id);
+                }
+                // Sorted by start, so once one starts past the end, all after it do.
+                if (inRange.AsUInt32().ExtractMostSignificantBits() != 0xFFu) break;
+            }
+        }
+    }
+
+    /// <summary>Copies the sweep into the padded field-by-field arrays.</summary>
+    void Lay(int count)
+    {
+        int size = count + Vector256<float>.Count;
+        if (laidMin.Length < size)
+        {
+            int grown = Math.Max(size, laidMin.Length * 2);
+            laidMin = new float[grown];
+            laidMin2 = new float[grown];
+            laidMax2 = new float[grown];
+            laidBit = new uint[grown];
+            laidTrigger = new uint[grown];
+        }
+        var order = sweep;
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var e = ref order[k];
+            laidMin[k] = e.min;
+            laidMin2[k] = e.min2;
+            laidMax2[k] = e.max2;
+            laidBit[k] = 1u << e.layer;
+            laidTrigger[k] = e.trigger != 0 ? uint.MaxValue : 0u;
+        }
+        for (int k = count; k < size; k++)
+        {
+            laidMin[k] = float.PositiveInfinity;
+            laidMin2[k] = float.NaN;
+            laidBit[k] = 0;
         }
     }
 

@@ -284,11 +284,14 @@ public class PhysicsTriggerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2f)]
+    [InlineData(2f, true)]
+    [InlineData(2f, false)]
     // Flat: everything overlaps along the height.
-    [InlineData(0.05f)]
-    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds(float height)
+    [InlineData(0.05f, true)]
+    [InlineData(0.05f, false)]
+    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds(float height, bool eightAtATime)
     {
+        host.world.physics.wideTriggerSweep = eightAtATime;
         // Mixed sizes, turned boxes, a ground far larger than the rest, solids and triggers, two layers kept apart.
         Physics.IgnoreLayerCollision(8, 9);
         host.frameSeconds = 0.02;

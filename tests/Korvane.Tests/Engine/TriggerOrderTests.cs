@@ -5,7 +5,8 @@ namespace Korvane.Tests.Engine;
 
 /// <summary>
 /// Which contact is told first decides games (a car dies in its first meeting), so the pair finder must not change it:
-/// sweeping along any axis delivers the same contacts in the same order, step after step.
+/// sweeping along any axis, eight neighbours at a time or one by one, delivers the same contacts in the same order, step
+/// after step.
 /// </summary>
 public class TriggerOrderTests
 {
@@ -23,11 +24,12 @@ public class TriggerOrderTests
     }
 
     /// <summary>Crowds of small triggers, some with kinematic bodies and one solid box, drifting through each other.</summary>
-    static List<string> Run(int axis, float spread)
+    static List<string> Run(int axis, float spread, bool wide = true)
     {
         var log = new List<string>();
         using var host = new HeadlessHost(seed: 1);
         host.world.physics.triggerSweepAxis = axis;
+        host.world.physics.wideTriggerSweep = wide;
         var rng = new Random(7);
         for (int i = 0; i < 120; i++)
         {
@@ -65,5 +67,6 @@ public class TriggerOrderTests
         var chosen = Run(axis: -1, spread);
         Assert.True(chosen.Count(l => l.Contains('+')) > 200, "the scene should make plenty of contacts");
         for (int axis = 0; axis < 3; axis++) Assert.Equal(chosen, Run(axis, spread));
+        Assert.Equal(chosen, Run(axis: -1, spread, wide: false));
     }
 }

@@ -253,7 +253,7 @@ internal sealed class TriggerContacts
         }
     }
 
-    /// <summary>A collider joined the world under <paramref name="id"/>: it is in no pair until it is placed.</summary>
+    /// <summary>A collider joined the world: it is in no pair until it is placed.</summary>
     public void Join(Collider c)
     {
         int id = c.physicsId;

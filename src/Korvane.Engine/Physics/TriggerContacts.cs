@@ -103,6 +103,8 @@ internal sealed class TriggerContacts
     Swept[] merged = new Swept[256];
     // The axis the sweep runs along (0 x, 1 y, 2 z), the one the candidates spread furthest over, and the next.
     int axis, axis2 = 2;
+    // The axis the sweep was last put in order along.
+    int sortedAxis;
     // Where the candidates' centres spread, as of the last sweep: it chooses the axes of the next.
     Vector3 spreadLow, spreadHigh;
     /// <summary>Makes the sweep run along one axis (0 x, 1 y, 2 z) whatever the spread; -1, the default, chooses.</summary>
@@ -404,7 +406,10 @@ internal sealed class TriggerContacts
         }
         spreadLow = lo;
         spreadHigh = hi;
-        InsertionSort(sweep, kept);
+        // Along a new axis the old order says nothing; put right one by one, a large scene would take a long while.
+        if (axis != sortedAxis) sweep.AsSpan(0, kept).Sort(ByStart);
+        else InsertionSort(sweep, kept);
+        sortedAxis = axis;
         return kept;
     }
 
@@ -469,6 +474,8 @@ internal sealed class TriggerContacts
         e.meets = physics.LayerRow(s.layer);
         e.trigger = s.trigger ? 1u : 0u;
     }
+
+    static readonly Comparison<Swept> ByStart = static (a, b) => a.min.CompareTo(b.min);
 
     static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 

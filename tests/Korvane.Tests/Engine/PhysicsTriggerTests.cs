@@ -91,6 +91,20 @@ public class PhysicsTriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_row_turned_from_one_axis_to_another_keeps_its_pairs()
+    {
+        // Each touches its neighbours only; shuffled, so the order they came in is no order along either axis.
+        var order = Enumerable.Range(0, 40).OrderBy(i => (i * 17) % 40).ToList();
+        var row = order.Select(i => Sphere("s" + i, new Vector3(i * 0.8f, 0, 0))).ToList();
+        host.Frames(2);
+        Assert.Equal(39, host.world.physics.triggerContactCount);
+        for (int k = 0; k < row.Count; k++) row[k].transform.position = new Vector3(0.3f, 0, order[k] * 0.8f);
+        host.Frames(2);
+        Assert.Equal(39, host.world.physics.triggerContactCount);
+        Assert.Empty(log.Where(l => l.Contains('-')));
+    }
+
+    [Fact]
     public void A_trigger_made_while_nothing_is_dynamic_is_queried_and_met_like_any_other()
     {
         var c = Sphere("late", new Vector3(0, 0, 0), kinematicBody: true);

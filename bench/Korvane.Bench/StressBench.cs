@@ -10,7 +10,8 @@ namespace Korvane.Bench;
 /// <c>stress [--seconds S] [--seed N] [--content DIR] [--trace]</c>. Prints <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>
 /// over S seconds of battle (120 unless told) played after a warm-up: 20 s of battle, so the roads are full, and at
 /// least 3 s of wall time, so the runtime has compiled the hot code fully (until then it runs first-pass code, several
-/// times slower, which the speed of a game that runs for minutes does not depend on). With --breakdown it also prints
+/// times slower, which the speed of a game that runs for minutes does not depend on). The speed-up is the median over
+/// windows of 20 s of battle: on a shared machine another job slows some windows, seldom most. With --breakdown it also prints
 /// <c>trigger_detect_us=…</c>: finding the last step's trigger contacts again, timed alone over many runs (nothing
 /// begins or ends, so this is the steady cost).
 /// </summary>
@@ -21,6 +22,7 @@ internal static class StressBench
     const float Spacing = 3f;
     const double WarmupSeconds = 20;
     const double WarmupWallSeconds = 3;
+    const double WindowSeconds = 20;
 
     public static int Run(string[] args)
     {
@@ -52,6 +54,9 @@ internal static class StressBench
         int framesStart = -1;
         long ticksStart = 0;
         double measureStart = double.MaxValue;
+        var windows = new List<double>();
+        double windowStart = 0;
+        long windowTicks = 0;
         while (runner.gameSeconds < measureStart + seconds)
         {
             // The outcome does not matter here: a camp wiped out or winning must not stop the traffic.
@@ -62,9 +67,16 @@ internal static class StressBench
                 measureStart = runner.gameSeconds;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 ticksStart = Stopwatch.GetTimestamp();
+                (windowStart, windowTicks) = (measureStart, ticksStart);
             }
             keeper.Update(runner.mgr!, runner.gameSeconds);
             runner.Step();
+            if (framesStart >= 0 && runner.gameSeconds - windowStart >= WindowSeconds)
+            {
+                long now = Stopwatch.GetTimestamp();
+                windows.Add((runner.gameSeconds - windowStart) / Math.Max(Stopwatch.GetElapsedTime(windowTicks, now).TotalSeconds, 1e-9));
+                (windowStart, windowTicks) = (runner.gameSeconds, now);
+            }
             if (trace && runner.frames % 600 == 0)
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
@@ -78,12 +90,15 @@ internal static class StressBench
         int measured = runner.frames - framesStart;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
         double wall = Stopwatch.GetElapsedTime(ticksStart).TotalSeconds;
-        double speedup = measured * runner.host.frameSeconds / Math.Max(wall, 1e-9);
+        // A span shorter than one window is its own window.
+        if (windows.Count == 0) windows.Add(measured * runner.host.frameSeconds / Math.Max(wall, 1e-9));
+        windows.Sort();
+        double speedup = windows.Count % 2 == 1 ? windows[windows.Count / 2] : (windows[windows.Count / 2 - 1] + windows[windows.Count / 2]) / 2;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"sim_speedup={speedup:F0} bytes_per_frame={bytes / Math.Max(measured, 1)} cars_peak={runner.carsPeak}"));
         if (opts.Has("breakdown")) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trigger_detect_us={TimeDetection(runner.host.world.physics):F1}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms, measured from {measureStart:F0} s; camps decided: {runner.over}"));
+            $"game {runner.gameSeconds:F0} s in {Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds:F0} ms, measured from {measureStart:F0} s; windows {string.Join(' ', windows.Select(w => w.ToString("F0", CultureInfo.InvariantCulture)))}; camps decided: {runner.over}"));
         return 0;
     }
 

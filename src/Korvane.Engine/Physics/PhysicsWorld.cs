@@ -180,11 +180,7 @@ public sealed partial class PhysicsWorld : IDisposable
         contacts.EndPairsOf(c);
         contacts.Leave(c);
         Detach(c);
-        int last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[c.listIndex] = moved;
-        moved.listIndex = c.listIndex;
-        colliders.RemoveAt(last);
+        if (SwapOut(colliders, c.listIndex) is { } movedCollider) movedCollider.listIndex = c.listIndex;
         byId[c.physicsId] = null;
         freeIds.Push(c.physicsId);
         c.physicsId = -1;
@@ -234,15 +230,24 @@ public sealed partial class PhysicsWorld : IDisposable
         bound.Clear();
         if (disposed) rb.ForgetBody();
         else rb.ParkBody();
-        int last = rigidbodies.Count - 1;
-        var moved = rigidbodies[last];
-        rigidbodies[rb.listIndex] = moved;
-        moved.listIndex = rb.listIndex;
-        rigidbodies.RemoveAt(last);
+        if (SwapOut(rigidbodies, rb.listIndex) is { } movedBody) movedBody.listIndex = rb.listIndex;
         rb.listIndex = -1;
         rb.owner = null;
         if (!rb.isKinematic) dynamicBodies--;
         ForgetRigidbodiesBelow(rb.transform);
+    }
+
+    /// <summary>
+    /// Takes out the item at <paramref name="index"/> by moving the last one into its place; answers the one moved,
+    /// whose kept index the caller puts right, or null when the last itself went.
+    /// </summary>
+    static T? SwapOut<T>(List<T> list, int index) where T : class
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        return index == last ? null : moved;
     }
 
     static readonly Comparison<Collider> InListOrder = static (a, b) => a.listIndex.CompareTo(b.listIndex);
@@ -300,11 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         int i = rb.heldIndex;
         if (i < 0) return;
-        int last = posesHeld.Count - 1;
-        var moved = posesHeld[last];
-        posesHeld[i] = moved;
-        moved.heldIndex = i;
-        posesHeld.RemoveAt(last);
+        if (SwapOut(posesHeld, i) is { } moved) moved.heldIndex = i;
         rb.heldIndex = -1;
     }
 
@@ -505,11 +506,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void DropUnattached(Collider c)
     {
         int i = c.unattachedIndex;
-        int last = unattached.Count - 1;
-        var moved = unattached[last];
-        unattached[i] = moved;
-        moved.unattachedIndex = i;
-        unattached.RemoveAt(last);
+        if (SwapOut(unattached, i) is { } moved) moved.unattachedIndex = i;
         c.unattachedIndex = -1;
     }
 

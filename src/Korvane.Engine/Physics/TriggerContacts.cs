@@ -449,8 +449,8 @@ internal sealed class TriggerContacts
         int arrived = arrivalCount;
         sweepCount = kept + arrived;
         if (arrived == 0) return;
-        if (sweep.Length < sweepCount) Array.Resize(ref sweep, sweepCount * 2);
-        if (merged.Length < sweep.Length) merged = new Swept[sweep.Length];
+        // Merged into the spare array, which then becomes the sweep.
+        if (merged.Length < sweepCount) merged = new Swept[sweepCount * 2];
         int a = 0, b = 0, m = 0;
         while (a < kept && b < arrived) merged[m++] = arrivals[b].min < sweep[a].min ? arrivals[b++] : sweep[a++];
         while (a < kept) merged[m++] = sweep[a++];

@@ -11,9 +11,9 @@ namespace Korvane.Bench;
 /// over S seconds of battle (120 unless told) played after a warm-up: 20 s of battle, so the roads are full, and at
 /// least 3 s of wall time, so the runtime has compiled the hot code fully (until then it runs first-pass code, several
 /// times slower, which the speed of a game that runs for minutes does not depend on). The speed-up is the median over
-/// windows of 20 s of battle: on a shared machine another job slows some windows, seldom most. With --breakdown it also prints
-/// <c>trigger_detect_us=…</c>: finding the last step's trigger contacts again, timed alone over many runs (nothing
-/// begins or ends, so this is the steady cost).
+/// windows of 20 s of battle: on a shared machine another job slows some windows, seldom most. With --breakdown it also
+/// prints <c>trigger_detect_us=…</c>: finding the last step's trigger contacts again, timed alone over many runs
+/// (nothing begins or ends, so this is the steady cost).
 /// </summary>
 internal static class StressBench
 {
@@ -93,7 +93,8 @@ internal static class StressBench
         // A span shorter than one window is its own window.
         if (windows.Count == 0) windows.Add(measured * runner.host.frameSeconds / Math.Max(wall, 1e-9));
         windows.Sort();
-        double speedup = windows.Count % 2 == 1 ? windows[windows.Count / 2] : (windows[windows.Count / 2 - 1] + windows[windows.Count / 2]) / 2;
+        // The middle one, as the other medians here take it.
+        double speedup = windows[windows.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"sim_speedup={speedup:F0} bytes_per_frame={bytes / Math.Max(measured, 1)} cars_peak={runner.carsPeak}"));
         if (opts.Has("breakdown")) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trigger_detect_us={TimeDetection(runner.host.world.physics):F1}"));

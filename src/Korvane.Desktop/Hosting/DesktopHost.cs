@@ -40,6 +40,7 @@ internal sealed class DesktopHost
             return 1;
         }
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke ? 0 : WindowRequests.HostFrameRate);
@@ -97,6 +98,7 @@ internal sealed class DesktopHost
     {
         var input = new InputAdapter();
         using var ui = new UiDrawer(contentDir);
+        HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
         var window = new WindowRequests(smoke is not null, options.Fullscreen);
         var frames = new FrameStats();
@@ -155,6 +157,7 @@ internal sealed class DesktopHost
             last = now;
         }
 
+        HostFacts.renderCamera = null;
         if (smoke is null) return 0;
         if (smokeFrames.Count > 0)
         {

@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;
+    RenderQueue? queue;
 
     public SceneRenderer(string? contentRoot)
     {
@@ -104,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
+        queue = world.renderQueue;
         Walk(world.activeScene.GetRootGameObjects());
         Walk(world.persistentScene.GetRootGameObjects());
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
@@ -196,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false);
             i += run;
         }
+        DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -288,6 +291,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(instancedMaterial, litInstanced, first.renderer.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+    }
+
+    /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
+    void DrawQueued(Camera cam)
+    {
+        if (queue is null) return;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var b = queue[i];
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, out var gpu)) continue;
+            SetCulling(true);
+            Flush();
+            if (!litInstanced.IsValid)
+            {
+                Prepare(material, lit, b.material, EColor.White, false);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
+                DrawCalls += b.count;
+                continue;
+            }
+            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>

@@ -44,6 +44,13 @@ public static class Program
         Log.Info($"Korvane starting; data {dataDir}, content {content ?? "(none found)"}");
         if (content is null) Log.Error("no content/ folder found above the program or the current folder; pass --content DIR");
 
+        if (options.Level is int level && !LevelEntry.Exists(content, level))
+        {
+            Console.Error.WriteLine($"korvane: --level {level}: no such level ({LevelChoice.Name(level)} is missing from the content or cannot be loaded)");
+            Log.CloseFile();
+            return 2;
+        }
+
         try
         {
             return new DesktopHost(options, dataDir, content).Run();

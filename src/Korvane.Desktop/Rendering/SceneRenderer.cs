@@ -61,9 +61,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: meshes, strips, sprites and text glyphs.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>3D text labels drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        TextsDrawn = 0;
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -263,6 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!batchDirty) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         batchDirty = false;
     }
 
@@ -274,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(material, lit, r.material, r.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     void DrawInstanced(int start, int count)
@@ -288,6 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(instancedMaterial, litInstanced, first.renderer.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
@@ -305,7 +316,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
+        if (ribbon.Emit(eye, forward, ortho, loop))
+        {
+            batchDirty = true;
+            Triangles += (ribbon.Count - 1) * 6;
+        }
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -339,6 +354,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchDirty = true;
+        Triangles += 2;
     }
 
     static void Corner(Matrix4x4 m, float x, float y, float u, float v)
@@ -365,6 +381,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        TextsDrawn = texts.Count;
+        // Text goes out in the batch, one call per font image.
+        if (texts.Count > 0) DrawCalls++;
     }
 
     void DrawText(in TextItem item)
@@ -391,6 +410,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
         }
     }
 

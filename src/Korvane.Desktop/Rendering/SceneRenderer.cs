@@ -62,9 +62,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: meshes, strips, sprites and text glyphs.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>3D text labels drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        TextsDrawn = 0;
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -270,6 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!batchDirty) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         batchDirty = false;
     }
 
@@ -281,6 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(material, lit, item.material, item.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     void DrawInstanced(int start, int count)
@@ -295,6 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(instancedMaterial, litInstanced, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
     }
 
     /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
@@ -337,7 +348,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
+        if (ribbon.Emit(eye, forward, ortho, loop))
+        {
+            batchDirty = true;
+            Triangles += (ribbon.Count - 1) * 6;
+        }
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -371,6 +386,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchDirty = true;
+        Triangles += 2;
     }
 
     static void Corner(Matrix4x4 m, float x, float y, float u, float v)
@@ -397,6 +413,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        TextsDrawn = texts.Count;
+        // Text goes out in the batch, one call per font image.
+        if (texts.Count > 0) DrawCalls++;
     }
 
     void DrawText(in TextItem item)
@@ -423,6 +442,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
         }
     }
 

@@ -315,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < queue.Count; i++)
         {
             var b = queue[i];
-            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, out var gpu)) continue;
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
             SetCulling(true);
             Flush();
             if (!litInstanced.IsValid)

@@ -29,6 +29,8 @@ internal sealed class HostOptions
     public bool Demo { get; init; }
     /// <summary>The publisher collector's address for this run; null keeps the settings' address.</summary>
     public string? Collector { get; init; }
+    /// <summary>Models drawn from their separate parts instead of merged meshes, to compare the two.</summary>
+    public bool Unmerged { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -51,6 +53,7 @@ internal sealed class HostOptions
           --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
           --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
                             (the other options do not apply)
+          --unmerged        draw cars and scenery from their separate parts (to compare with the merged meshes)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -62,7 +65,7 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, unmerged = false;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
         int? level = null;
 
@@ -113,6 +116,10 @@ internal sealed class HostOptions
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     demo = true;
                     break;
+                case "--unmerged":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    unmerged = true;
+                    break;
                 case "--level":
                     if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
                     level = lv;
@@ -146,6 +153,7 @@ internal sealed class HostOptions
             Level = level,
             Demo = demo,
             Collector = collector,
+            Unmerged = unmerged,
         };
         return true;
     }

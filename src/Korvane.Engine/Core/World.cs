@@ -300,6 +300,8 @@ public sealed class World : IDisposable
         var prev = Current;
         Current = this;
         prefs.Save();
+        // A save at the end must be on disk before the process can end.
+        prefs.Flush();
         activeScene.DestroyAll();
         persistentScene.DestroyAll();
         physics.Dispose();

@@ -25,6 +25,11 @@ public class KRMapMgr : Behaviour
 
     [NonSerialized] public Observer campObs = new();
 
+    [NonSerialized] KRGuideBase? guide;
+
+    /// <summary>The level's tutorial is still running, so its computer camps wait.</summary>
+    public bool rivalsHeld => guide is { holdsRivals: true } g && IsAlive(g);
+
     protected override void Awake()
     {
         KRLayers.Define();
@@ -60,8 +65,9 @@ public class KRMapMgr : Behaviour
         var guides = GetComponentsInChildren<KRGuideBase>(true);
         if (guides.Length > 0)
         {
-            guides[0].gameObject.SetActive(true);
-            guides[0].Play();
+            guide = guides[0];
+            guide.gameObject.SetActive(true);
+            guide.Play();
         }
         if (buyItem && DBStyle.Inst.itemToggle) (KRMain.Inst?.ui as KRUIRoot)?.showBuyPanel();
     }
@@ -69,7 +75,7 @@ public class KRMapMgr : Behaviour
     protected override void Update()
     {
         var main = KRMain.Inst;
-        if (main is null || !main.isPlaying) return;
+        if (main is null || !main.isPlaying || main.isHeld) return;
         for (int i = 0; i < builds.Count; i++) builds[i].UpdateLogic();
     }
 

@@ -222,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
-                    EmitRibbon(eye, forward, cam.orthographic, lr.loop);
+                    EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
                     break;
                 case TrailRenderer tr:
                     ribbon.FromTrail(tr, tr.material?.color ?? EColor.White);
@@ -343,12 +343,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
-    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
+    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)
     {
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop))
+        bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
+        if (drawn)
         {
             batchDirty = true;
             Triangles += (ribbon.Count - 1) * 6;

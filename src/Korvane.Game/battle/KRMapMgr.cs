@@ -142,6 +142,21 @@ public class KRMapMgr : Behaviour
         for (int i = 0; i < builds.Count; i++) builds[i].ShowItemState(item);
     }
 
+    /// <summary>The palette was switched: buildings and roads take their camp's new look.</summary>
+    public void ReapplyCampLooks()
+    {
+        var pool = KRPool.Inst;
+        if (pool is null) return;
+        for (int i = 0; i < builds.Count; i++)
+        {
+            var b = builds[i];
+            var mat = pool.GetBuildMaterialByCamp(b.camp);
+            for (int r = 0; r < b.rends.Length; r++) b.rends[r].material = mat;
+            for (int l = 0; l < b.lines.Count; l++)
+                if (b.lines[l].line is { } lr) lr.material = pool.GetLineMat(b.camp);
+        }
+    }
+
     public void HideItemState()
     {
         for (int i = 0; i < builds.Count; i++) builds[i].HideItemState();

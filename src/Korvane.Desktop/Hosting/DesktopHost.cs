@@ -72,6 +72,7 @@ internal sealed class DesktopHost
             {
                 // For this run only; the address itself is never logged.
                 if (options.Collector is not null) SDKStyle.collectorForRun = options.Collector;
+                if (options.Unmerged) ModelMerge.enabled = false;
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);

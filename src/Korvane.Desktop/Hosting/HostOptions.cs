@@ -33,6 +33,8 @@ internal sealed class HostOptions
     public bool Stress { get; init; }
     /// <summary>Seconds of each half of the window benchmark; null for none.</summary>
     public int? BenchWindowSeconds { get; init; }
+    /// <summary>Models drawn from their separate parts instead of merged meshes, to compare the two.</summary>
+    public bool Unmerged { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -59,6 +61,7 @@ internal sealed class HostOptions
                             off, then S seconds of a plain scene of the same counts; prints one line of figures
           --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
                             (the other options do not apply)
+          --unmerged        draw cars and scenery from their separate parts (to compare with the merged meshes)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -70,7 +73,7 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false;
         int? benchSeconds = null;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
         int? level = null;
@@ -122,6 +125,10 @@ internal sealed class HostOptions
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     demo = true;
                     break;
+                case "--unmerged":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    unmerged = true;
+                    break;
                 case "--level":
                     if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
                     level = lv;
@@ -168,6 +175,7 @@ internal sealed class HostOptions
             Collector = collector,
             Stress = stress,
             BenchWindowSeconds = benchSeconds,
+            Unmerged = unmerged,
         };
         return true;
     }

@@ -41,6 +41,7 @@ internal sealed class DesktopHost
             return 1;
         }
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
@@ -102,6 +103,7 @@ internal sealed class DesktopHost
         var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
         using var ui = new UiDrawer(contentDir);
+        HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
         var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
         var frames = new FrameStats();
@@ -161,6 +163,7 @@ internal sealed class DesktopHost
             if (bench is not null && bench.AfterFrame(frames.Last, now, renderer)) break;
         }
 
+        HostFacts.renderCamera = null;
         if (bench is not null) return bench.Finish(renderer.Fonts);
         if (smoke is null) return 0;
         if (smokeFrames.Count > 0)

@@ -29,6 +29,10 @@ internal sealed class HostOptions
     public bool Demo { get; init; }
     /// <summary>The publisher collector's address for this run; null keeps the settings' address.</summary>
     public string? Collector { get; init; }
+    /// <summary>No window: the game on the real clock until a termination signal.</summary>
+    public bool Headless { get; init; }
+    /// <summary>With <see cref="Headless"/>: add a coin and save the record this often (milliseconds); 0 never.</summary>
+    public int SaveEveryMs { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -49,6 +53,8 @@ internal sealed class HostOptions
           --frames N        frames for --smoke, the most the run may take (default 6000; with --level 1200;
                             with --demo 180, exactly; at least 10)
           --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
+          --headless        run the game without a window until a termination signal (with --level, in that level)
+          --save-every MS   with --headless: add a coin and save the record every MS milliseconds (durability tests)
           --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
                             (the other options do not apply)
           --help            show this text
@@ -62,7 +68,8 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, headless = false;
+        int saveEvery = 0;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
         int? level = null;
 
@@ -113,6 +120,13 @@ internal sealed class HostOptions
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     demo = true;
                     break;
+                case "--headless":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    headless = true;
+                    break;
+                case "--save-every":
+                    if (!TakeInt(args, ref i, name, inline, 1, 3_600_000, out saveEvery, out error)) return false;
+                    break;
                 case "--level":
                     if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
                     level = lv;
@@ -128,6 +142,8 @@ internal sealed class HostOptions
 
         if (framesGiven && smoke is null) return Fail("--frames only applies together with --smoke DIR", out error);
         if (demo && level is not null) return Fail("--level plays the game; it does not go with --demo", out error);
+        if (headless && (smoke is not null || demo || fullscreen)) return Fail("--headless has no window; it does not go with --smoke, --demo or --fullscreen", out error);
+        if (saveEvery > 0 && !headless) return Fail("--save-every only applies together with --headless", out error);
         // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script,
         // and playing a level to its end longer still.
         if (smoke is not null && !demo && !framesGiven) frames = level is not null ? DefaultLevelSmokeFrames : DefaultLoopSmokeFrames;
@@ -146,6 +162,8 @@ internal sealed class HostOptions
             Level = level,
             Demo = demo,
             Collector = collector,
+            Headless = headless,
+            SaveEveryMs = saveEvery,
         };
         return true;
     }

@@ -74,6 +74,9 @@ public class HostOptionsTests
     [InlineData("--level must be between", "--level", "-1")]
     [InlineData("--level plays the game; it does not go with --demo", "--demo", "--level", "2")]
     [InlineData("--demo takes no value", "--demo=1")]
+    [InlineData("--save-every only applies together with --headless", "--save-every", "5")]
+    [InlineData("--save-every must be between", "--headless", "--save-every", "0")]
+    [InlineData("--headless has no window", "--headless", "--smoke", "out")]
     public void Bad_arguments_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -9,6 +9,7 @@ public static class Program
         ("battle", "--level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
         ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
+        ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Rendering;
@@ -18,7 +17,7 @@ internal sealed class DesktopHost
     readonly string? contentDir;
     readonly object frameGate = new();
     World? world;
-    volatile bool quitRequested;
+    QuitSignals? quit;
     int shutDown;
 
     public DesktopHost(HostOptions options, string dataDir, string? contentDir)
@@ -48,7 +47,7 @@ internal sealed class DesktopHost
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
-        var signals = RegisterSignals();
+        quit = QuitSignals.Register();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         SceneRenderer? renderer = null;
         RaylibAudioDevice? audio = null;
@@ -61,6 +60,8 @@ internal sealed class DesktopHost
                 Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed,
                 Audio = audio, Haptics = new CameraShakeHaptics(clock),
             });
+            // A save must not hold the frame, however large the preference file has grown.
+            world.prefs.WriteInBackground = true;
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
             SmokeScript? script = null;
@@ -91,7 +92,7 @@ internal sealed class DesktopHost
             ShutDown();
             renderer?.Dispose();
             audio?.Dispose();
-            foreach (var s in signals) s.Dispose();
+            quit.Dispose();
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
@@ -115,7 +116,9 @@ internal sealed class DesktopHost
 
         for (int frame = 0; ; frame++)
         {
-            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
+            // A termination signal ends every mode, the smoke run included.
+            if (quit!.Requested) break;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
             overlay.Visible = window.Apply();
 
             bool focused = Raylib.IsWindowFocused();
@@ -166,6 +169,7 @@ internal sealed class DesktopHost
         HostFacts.renderCamera = null;
         if (bench is not null) return bench.Finish(renderer.Fonts);
         if (smoke is null) return 0;
+        if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)
         {
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
@@ -177,28 +181,6 @@ internal sealed class DesktopHost
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
         Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
-    }
-
-    List<PosixSignalRegistration> RegisterSignals()
-    {
-        var list = new List<PosixSignalRegistration>();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                list.Add(PosixSignalRegistration.Create(sig, ctx =>
-                {
-                    // Let the loop finish its frame and save, instead of dying mid-write.
-                    ctx.Cancel = true;
-                    Log.Info($"{ctx.Signal} received; closing");
-                    quitRequested = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-            }
-        }
-        return list;
     }
 
     void OnProcessExit(object? sender, EventArgs e) => ShutDown();

@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;
+    RenderQueue? queue;
 
     public SceneRenderer(string? contentRoot)
     {
@@ -63,9 +64,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: meshes, strips, sprites and text glyphs.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>3D text labels drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        TextsDrawn = 0;
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -108,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
+        queue = world.renderQueue;
         Walk(world.activeScene.GetRootGameObjects());
         Walk(world.persistentScene.GetRootGameObjects());
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
@@ -207,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
             if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
+        DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -218,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
-                    EmitRibbon(eye, forward, cam.orthographic, lr.loop);
+                    EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
                     break;
                 case TrailRenderer tr:
                     ribbon.FromTrail(tr, tr.material?.color ?? EColor.White);
@@ -274,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!batchDirty) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         batchDirty = false;
     }
 
@@ -285,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(material, lit, item.material, item.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     /// <summary>Posed on the processor into world space, so each sub-mesh draws with the identity transform.</summary>
@@ -301,6 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Prepare(material, lit, mat, r.tint, mat is { transparent: true });
             Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
             DrawCalls++;
+            Triangles += parts[s].gpu.TriangleCount;
         }
     }
 
@@ -316,6 +330,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(instancedMaterial, litInstanced, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
+    }
+
+    /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
+    void DrawQueued(Camera cam)
+    {
+        if (queue is null) return;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var b = queue[i];
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
+            SetCulling(true);
+            Flush();
+            if (!litInstanced.IsValid)
+            {
+                Prepare(material, lit, b.material, EColor.White, false);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
+                DrawCalls += b.count;
+                continue;
+            }
+            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
@@ -328,12 +368,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
-    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
+    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)
     {
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
+        bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
+        if (drawn)
+        {
+            batchDirty = true;
+            Triangles += (ribbon.Count - 1) * 6;
+        }
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -367,6 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchDirty = true;
+        Triangles += 2;
     }
 
     static void Corner(Matrix4x4 m, float x, float y, float u, float v)
@@ -393,6 +439,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        TextsDrawn = texts.Count;
+        // Text goes out in the batch, one call per font image.
+        if (texts.Count > 0) DrawCalls++;
     }
 
     void DrawText(in TextItem item)
@@ -419,6 +468,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
         }
     }
 

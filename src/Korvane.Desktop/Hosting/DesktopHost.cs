@@ -33,14 +33,20 @@ internal sealed class DesktopHost
         bool smoke = options.SmokeDir is not null;
         bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
             return 1;
         }
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        var gl = GlInfo.Read();
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}: {gl.version}, {gl.renderer}");
+        bool instancing = gl.Instancing(Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
+        if (!instancing) Log.Info($"GL {gl.version}: no instanced drawing below 3.3; repeated meshes draw one by one");
+        GraphicsSettings.antiAliasingDefault = gl.AntiAliasingByDefault;
+        if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
@@ -79,7 +85,7 @@ internal sealed class DesktopHost
                 if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
                     : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
-            renderer = new SceneRenderer(contentDir);
+            renderer = new SceneRenderer(contentDir, instancing);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
             (script as IDisposable)?.Dispose();
             return code;
@@ -139,6 +145,7 @@ internal sealed class DesktopHost
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
+                renderer.AntiAliasing = GraphicsSettings.antiAliasing;
                 renderer.Draw(w);
                 ui.Draw(w);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);

@@ -8,18 +8,22 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>GPU copies of engine meshes: the built-in shapes once each, code-made meshes again whenever their version moves.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    readonly Dictionary<PrimitiveShape, RlMesh> primitives = new();
+    readonly Dictionary<(PrimitiveShape, int), RlMesh> primitives = new();
     readonly Dictionary<Korvane.Engine.Mesh, (RlMesh gpu, int version)> custom = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The uploaded mesh to draw for <paramref name="mesh"/>; false for an empty one.</summary>
-    public bool TryGet(Korvane.Engine.Mesh mesh, out RlMesh gpu)
+    /// <summary>
+    /// The uploaded mesh to draw for <paramref name="mesh"/>; false for an empty one. A built-in shape comes with
+    /// <paramref name="segments"/> round its circles (0 for the default).
+    /// </summary>
+    public bool TryGet(Korvane.Engine.Mesh mesh, out RlMesh gpu, int segments = 0)
     {
         if (mesh.shape != PrimitiveShape.Custom)
         {
-            if (!primitives.TryGetValue(mesh.shape, out gpu))
+            if (segments <= 0) segments = PrimitiveGeometry.DefaultSegments;
+            if (!primitives.TryGetValue((mesh.shape, segments), out gpu))
             {
-                gpu = Upload(PrimitiveGeometry.Build(mesh.shape));
-                primitives[mesh.shape] = gpu;
+                gpu = Upload(PrimitiveGeometry.Build(mesh.shape, segments));
+                primitives[(mesh.shape, segments)] = gpu;
             }
             return gpu.VertexCount > 0;
         }

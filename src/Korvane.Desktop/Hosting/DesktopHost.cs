@@ -106,6 +106,7 @@ internal sealed class DesktopHost
     {
         var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
+        var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);
         var overlay = new FpsOverlay();
         var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
@@ -119,7 +120,8 @@ internal sealed class DesktopHost
         for (int frame = 0; ; frame++)
         {
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
-            overlay.Visible = window.Apply();
+            keys.Collect();
+            overlay.Visible = window.Apply(keys);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -137,7 +139,7 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
+                else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
                 if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();

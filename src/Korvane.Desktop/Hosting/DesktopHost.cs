@@ -150,7 +150,7 @@ internal sealed class DesktopHost
                 renderer.AntiAliasing = GraphicsSettings.antiAliasing;
                 renderer.Draw(w);
                 ui.Draw(w);
-                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
+                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
                 if (smoke is not null)
                 {
                     foreach (var name in smoke.shotsDue)

@@ -32,14 +32,20 @@ internal sealed class DesktopHost
         bool smoke = options.SmokeDir is not null;
         bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
             return 1;
         }
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        var gl = GlInfo.Read();
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}: {gl.version}, {gl.renderer}");
+        bool instancing = gl.Instancing(Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
+        if (!instancing) Log.Info($"GL {gl.version}: no instanced drawing below 3.3; repeated meshes draw one by one");
+        GraphicsSettings.antiAliasingDefault = gl.AntiAliasingByDefault;
+        if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
         GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -82,7 +88,7 @@ internal sealed class DesktopHost
                 if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
                     : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
-            renderer = new SceneRenderer(contentDir);
+            renderer = new SceneRenderer(contentDir, instancing);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
             (script as IDisposable)?.Dispose();
             return code;
@@ -103,6 +109,7 @@ internal sealed class DesktopHost
     {
         var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
+        var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);
         HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
@@ -119,7 +126,8 @@ internal sealed class DesktopHost
             // A termination signal ends every mode, the smoke run included.
             if (quit!.Requested) break;
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
-            overlay.Visible = window.Apply();
+            keys.Collect();
+            overlay.Visible = window.Apply(keys);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -137,7 +145,7 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
+                else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
                 if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
@@ -145,9 +153,10 @@ internal sealed class DesktopHost
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
+                renderer.AntiAliasing = GraphicsSettings.antiAliasing;
                 renderer.Draw(w);
                 ui.Draw(w);
-                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
+                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
                 if (smoke is not null)
                 {
                     foreach (var name in smoke.shotsDue)

@@ -48,7 +48,7 @@ public class SettingUI : IUIObject
     }
 
     // The image's own parts (knob, caption) come and go with it.
-    static void Show(Image? img, bool on)
+    internal static void Show(Image? img, bool on)
     {
         if (img is null) return;
         img.enabled = on;

@@ -17,7 +17,7 @@ public static class SettingsBuilder
         var rt = ScreenStyle.Group(parent, "setting");
         var s = rt.gameObject.AddComponent<SettingUI>();
         ScreenStyle.Backdrop(rt);
-        var card = ScreenStyle.CardPanel(rt, "card", new Vector2(460, 430)).transform;
+        var card = ScreenStyle.CardPanel(rt, "card", new Vector2(460, 510)).transform;
 
         var title = ScreenStyle.Label(card, "title", "Settings", 36, ScreenStyle.Ink, bold: true);
         ScreenStyle.Pin(title, Top, new Vector2(0, -28), new Vector2(300, 56));
@@ -28,6 +28,7 @@ public static class SettingsBuilder
         s.btnSound = Row(card, "btnSound", "Sound", -104, out s.sound_on, out s.sound_off);
         s.btnMusic = Row(card, "btnMusic", "Music", -184, out s.music_on, out s.music_off);
         s.btnVibrate = Row(card, "btnVibrate", "Vibration", -264, out s.v_on, out s.v_off);
+        AntiAliasingRow.Add(card, -344);
 
         ColourBlindRow.Add((RectTransform)card, static (c, n, l, y) => { var b = Row(c, n, l, y, out var off, out var on); return (b, off, on); });
 
@@ -39,7 +40,7 @@ public static class SettingsBuilder
         return s;
     }
 
-    static Button Row(Transform card, string name, string label, float y, out Image offImage, out Image onImage)
+    internal static Button Row(Transform card, string name, string label, float y, out Image offImage, out Image onImage)
     {
         var size = new Vector2(400, 68);
         var b = ScreenStyle.QuietButton(card, name, "", size);

@@ -67,3 +67,34 @@ public class SettingsTests : IDisposable
         Assert.Equal(["bg", "bg"], s.shell.Played);
     }
 }
+
+public class AntiAliasingSettingTests : IDisposable
+{
+    readonly ScreensHost s = new();
+
+    public void Dispose()
+    {
+        GraphicsSettings.antiAliasingDefault = true;
+        s.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_machine_default_shows_until_the_player_flips_the_switch_which_is_saved(bool machineDefault)
+    {
+        GraphicsSettings.antiAliasingDefault = machineDefault;
+        s.Tap(s.ui.btnOpenSetting!);
+        var row = s.setting.GetComponentInChildren<AntiAliasingRow>()!;
+        Assert.Equal((!machineDefault, machineDefault), (row.offImage!.enabled, row.onImage!.enabled));
+        Assert.False(s.host.world.prefs.HasKey(GraphicsSettings.AntiAliasingKey));
+
+        s.Tap(row.button!);
+        Assert.Equal(!machineDefault, GraphicsSettings.antiAliasing);
+        Assert.Equal(machineDefault ? 0 : 1, s.host.world.prefs.GetInt(GraphicsSettings.AntiAliasingKey, -1));
+        Assert.Equal((machineDefault, !machineDefault), (row.offImage.enabled, row.onImage.enabled));
+        // A chosen value outlives a new default: the player's word stands.
+        GraphicsSettings.antiAliasingDefault = !machineDefault;
+        Assert.Equal(!machineDefault, GraphicsSettings.antiAliasing);
+    }
+}

@@ -27,6 +27,11 @@ public class AdvertViews : Behaviour
     RectTransform? raised;
     bool atBottom = true;
 
+    static AdvertViews? current;
+
+    /// <summary>The live views of this run, or none.</summary>
+    public static AdvertViews? Current => IsAlive(current) ? current : null;
+
     public static AdvertViews Create(Transform parent, SimulatedAdNetwork network)
     {
         var views = HouseAdvertBuilder.Build(parent);
@@ -35,6 +40,7 @@ public class AdvertViews : Behaviour
         views.closeBtn?.onClick.AddListener(network.Close);
         views.bannerBody?.onClick.AddListener(network.ClickBanner);
         views.Refresh();
+        current = views;
         KRMain.windowCovered = () => IsAlive(views) && views.network?.showing is not null;
         return views;
     }

@@ -18,6 +18,7 @@ internal sealed class DesktopHost
     readonly string? contentDir;
     readonly object frameGate = new();
     World? world;
+    WindowPose pose = new();
     volatile bool quitRequested;
     int shutDown;
 
@@ -33,7 +34,10 @@ internal sealed class DesktopHost
         bool smoke = options.SmokeDir is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Korvane");
+        // The last run's window comes back unless this run names a size; a smoke run always takes its own.
+        var stored = smoke || options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight ? null : WindowPose.Load(dataDir);
+        pose = stored ?? new WindowPose();
+        Raylib.InitWindow(stored?.width ?? options.Width, stored?.height ?? options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
@@ -41,6 +45,8 @@ internal sealed class DesktopHost
         }
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
+        if (stored is { fullscreen: true }) HostRequests.fullScreen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
@@ -84,6 +90,7 @@ internal sealed class DesktopHost
         finally
         {
             ShutDown();
+            if (!smoke) pose.Save(dataDir);
             renderer?.Dispose();
             audio?.Dispose();
             foreach (var s in signals) s.Dispose();
@@ -110,6 +117,7 @@ internal sealed class DesktopHost
         {
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
             overlay.Visible = window.Apply();
+            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;

@@ -300,6 +300,7 @@ public class KRMain : Behaviour
         var safe = LevelFraming.SafeArea(w, h, scale, bottom);
         pose.pos = LevelFraming.Fit(pose.pos, pose.q, pose.fov, h > 0 ? (float)w / h : 1f, safe, framePoints, zoom);
         if (stage == 1 && moveData is { target: null } && mCamera is not null) mCamera.transform.position = pose.pos;
+        KRPool.Inst?.KeepSceneryClear(mgr.builds, pose.pos);
     }
 
     // A new level, a resized window or the banner coming and going frames the level afresh.

@@ -95,9 +95,9 @@ public static class LevelFraming
             // The value, its slots and the ×2 badge beside it.
             float top = h + 2.1f;
             into.Add(p + new Vector3(-1.1f, top, 0));
-            into.Add(p + new Vector3(1.6f, top, 0));
+            into.Add(p + new Vector3(2.1f, top, 0));
             into.Add(p + new Vector3(-1.1f, h + 0.8f, 0));
-            into.Add(p + new Vector3(1.6f, h + 0.8f, 0));
+            into.Add(p + new Vector3(2.1f, h + 0.8f, 0));
         }
     }
 

@@ -13,6 +13,8 @@ public class AdvertViews : Behaviour
     public GameObject? overlay;
     public Button? body;
     public Button? closeBtn;
+    /// <summary>"Play free": a tap on the advert that also closes it once closing is allowed.</summary>
+    public Button? playBtn;
     public Text? countdown;
     public Image? progress;
     public GameObject? banner;
@@ -38,6 +40,11 @@ public class AdvertViews : Behaviour
         views.network = network;
         views.body?.onClick.AddListener(network.Click);
         views.closeBtn?.onClick.AddListener(network.Close);
+        views.playBtn?.onClick.AddListener(() =>
+        {
+            network.Click();
+            views.CloseIfAllowed();
+        });
         views.bannerBody?.onClick.AddListener(network.ClickBanner);
         views.Refresh();
         current = views;

@@ -18,6 +18,7 @@ internal sealed class DesktopHost
     readonly object frameGate = new();
     World? world;
     QuitSignals? quit;
+    WindowPose pose = new();
     int shutDown;
 
     public DesktopHost(HostOptions options, string dataDir, string? contentDir)
@@ -34,7 +35,10 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Korvane");
+        // The last run's window comes back unless this run names a size; smoke and bench runs take their own.
+        var stored = smoke || bench || options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight ? null : WindowPose.Load(dataDir);
+        pose = stored ?? new WindowPose();
+        Raylib.InitWindow(stored?.width ?? options.Width, stored?.height ?? options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
@@ -48,6 +52,8 @@ internal sealed class DesktopHost
         if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
         GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
+        if (stored is { fullscreen: true }) HostRequests.fullScreen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
@@ -96,6 +102,7 @@ internal sealed class DesktopHost
         finally
         {
             ShutDown();
+            if (!smoke && !bench) pose.Save(dataDir);
             renderer?.Dispose();
             audio?.Dispose();
             quit.Dispose();
@@ -128,6 +135,7 @@ internal sealed class DesktopHost
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
             keys.Collect();
             overlay.Visible = window.Apply(keys);
+            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;

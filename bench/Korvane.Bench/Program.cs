@@ -10,6 +10,7 @@ public static class Program
         ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
         ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
+        ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
     ];
 
     public static int Main(string[] args)

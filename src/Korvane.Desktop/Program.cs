@@ -28,6 +28,12 @@ public static class Program
             return 2;
         }
         content = content is null ? null : Path.GetFullPath(content);
+        if (options.BenchWindowSeconds is not null && options.Level is int benchLevel
+            && (content is null || !File.Exists(Path.Combine(content, "levels", $"Level_{benchLevel}.json"))))
+        {
+            Console.Error.WriteLine($"korvane: --bench-window: there is no level {benchLevel} (no levels/Level_{benchLevel}.json in the content folder)");
+            return 2;
+        }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? FolderLocator.ResolveDataFolder());
         try
@@ -44,9 +50,16 @@ public static class Program
         Log.Info($"Korvane starting; data {dataDir}, content {content ?? "(none found)"}");
         if (content is null) Log.Error("no content/ folder found above the program or the current folder; pass --content DIR");
 
+        if (options.Level is int level && !LevelEntry.Exists(content, level))
+        {
+            Console.Error.WriteLine($"korvane: --level {level}: no such level ({LevelChoice.Name(level)} is missing from the content or cannot be loaded)");
+            Log.CloseFile();
+            return 2;
+        }
+
         try
         {
-            return new DesktopHost(options, dataDir, content).Run();
+            return options.Headless ? HeadlessRun.Run(options, dataDir, content) : new DesktopHost(options, dataDir, content).Run();
         }
         catch (Exception e)
         {

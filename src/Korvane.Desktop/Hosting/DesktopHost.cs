@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Rendering;
@@ -18,7 +17,7 @@ internal sealed class DesktopHost
     readonly string? contentDir;
     readonly object frameGate = new();
     World? world;
-    volatile bool quitRequested;
+    QuitSignals? quit;
     int shutDown;
 
     public DesktopHost(HostOptions options, string dataDir, string? contentDir)
@@ -31,6 +30,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         bool smoke = options.SmokeDir is not null;
+        bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Korvane");
@@ -40,13 +40,14 @@ internal sealed class DesktopHost
             return 1;
         }
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(smoke ? 0 : WindowRequests.HostFrameRate);
+        Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
-        var signals = RegisterSignals();
+        quit = QuitSignals.Register();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         SceneRenderer? renderer = null;
         RaylibAudioDevice? audio = null;
@@ -59,6 +60,8 @@ internal sealed class DesktopHost
                 Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed,
                 Audio = audio, Haptics = new CameraShakeHaptics(clock),
             });
+            // A save must not hold the frame, however large the preference file has grown.
+            world.prefs.WriteInBackground = true;
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
             SmokeScript? script = null;
@@ -71,10 +74,13 @@ internal sealed class DesktopHost
             {
                 // For this run only; the address itself is never logged.
                 if (options.Collector is not null) SDKStyle.collectorForRun = options.Collector;
+                if (options.Unmerged) ModelMerge.enabled = false;
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
-                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
+                if (options.Stress) StressEntry.Create();
+                if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
+                    : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
@@ -86,7 +92,7 @@ internal sealed class DesktopHost
             ShutDown();
             renderer?.Dispose();
             audio?.Dispose();
-            foreach (var s in signals) s.Dispose();
+            quit.Dispose();
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
@@ -95,10 +101,12 @@ internal sealed class DesktopHost
 
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
+        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
         using var ui = new UiDrawer(contentDir);
+        HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
-        var window = new WindowRequests(smoke is not null, options.Fullscreen);
+        var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
@@ -108,7 +116,9 @@ internal sealed class DesktopHost
 
         for (int frame = 0; ; frame++)
         {
-            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
+            // A termination signal ends every mode, the smoke run included.
+            if (quit!.Requested) break;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
             overlay.Visible = window.Apply();
 
             bool focused = Raylib.IsWindowFocused();
@@ -153,9 +163,13 @@ internal sealed class DesktopHost
             if (frame >= 10) smokeFrames.Add(now - t0);
             if (frame == 9) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             last = now;
+            if (bench is not null && bench.AfterFrame(frames.Last, now, renderer)) break;
         }
 
+        HostFacts.renderCamera = null;
+        if (bench is not null) return bench.Finish(renderer.Fonts);
         if (smoke is null) return 0;
+        if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)
         {
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
@@ -167,28 +181,6 @@ internal sealed class DesktopHost
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
         Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
-    }
-
-    List<PosixSignalRegistration> RegisterSignals()
-    {
-        var list = new List<PosixSignalRegistration>();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                list.Add(PosixSignalRegistration.Create(sig, ctx =>
-                {
-                    // Let the loop finish its frame and save, instead of dying mid-write.
-                    ctx.Cancel = true;
-                    Log.Info($"{ctx.Signal} received; closing");
-                    quitRequested = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-            }
-        }
-        return list;
     }
 
     void OnProcessExit(object? sender, EventArgs e) => ShutDown();

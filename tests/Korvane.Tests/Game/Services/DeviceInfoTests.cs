@@ -33,6 +33,22 @@ public class DeviceInfoTests : IDisposable
     }
 
     [Theory]
+    [InlineData("not-an-id\n\u0007")]
+    [InlineData("{\"user\":\"ada@example.org\"}")]
+    [InlineData("00000000-0000-0000-0000-00000000000Z")]
+    public void A_device_id_file_that_holds_no_identifier_is_replaced_and_logged_and_never_passed_on(string damaged)
+    {
+        var file = Path.Combine(w.dataDir, "device-id");
+        File.WriteAllText(file, damaged);
+        SystemInfoUtil.ForgetCache();
+        var id = SystemInfoUtil.deviceUniqueIdentifier;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(file).Replace("-", ""));
+        Assert.Contains(w.log.Errors, e => e.Contains(file) && e.Contains("not an identifier"));
+        Assert.DoesNotContain(w.log.Lines, l => l.text.Contains(damaged.Trim()));
+    }
+
+    [Theory]
     [InlineData("", "00")]
     [InlineData("abc", "26")]
     [InlineData("\u00ff", "3F")]

@@ -28,6 +28,12 @@ public static class Program
             return 2;
         }
         content = content is null ? null : Path.GetFullPath(content);
+        if (options.BenchWindowSeconds is not null && options.Level is int benchLevel
+            && (content is null || !File.Exists(Path.Combine(content, "levels", $"Level_{benchLevel}.json"))))
+        {
+            Console.Error.WriteLine($"korvane: --bench-window: there is no level {benchLevel} (no levels/Level_{benchLevel}.json in the content folder)");
+            return 2;
+        }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? FolderLocator.ResolveDataFolder());
         try

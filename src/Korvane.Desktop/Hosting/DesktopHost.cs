@@ -30,6 +30,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         bool smoke = options.SmokeDir is not null;
+        bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Korvane");
@@ -39,9 +40,10 @@ internal sealed class DesktopHost
             return 1;
         }
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(smoke ? 0 : WindowRequests.HostFrameRate);
+        Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
@@ -72,10 +74,13 @@ internal sealed class DesktopHost
             {
                 // For this run only; the address itself is never logged.
                 if (options.Collector is not null) SDKStyle.collectorForRun = options.Collector;
+                if (options.Unmerged) ModelMerge.enabled = false;
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
-                if (smoke) script = options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
+                if (options.Stress) StressEntry.Create();
+                if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
+                    : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
@@ -96,10 +101,12 @@ internal sealed class DesktopHost
 
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
+        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
         using var ui = new UiDrawer(contentDir);
+        HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
-        var window = new WindowRequests(smoke is not null, options.Fullscreen);
+        var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
@@ -156,8 +163,11 @@ internal sealed class DesktopHost
             if (frame >= 10) smokeFrames.Add(now - t0);
             if (frame == 9) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             last = now;
+            if (bench is not null && bench.AfterFrame(frames.Last, now, renderer)) break;
         }
 
+        HostFacts.renderCamera = null;
+        if (bench is not null) return bench.Finish(renderer.Fonts);
         if (smoke is null) return 0;
         if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)

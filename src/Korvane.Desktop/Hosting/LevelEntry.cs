@@ -50,5 +50,5 @@ internal sealed class LevelEntry : Behaviour
     }
 
     // Start-up clears the battlefield just before it hides the loading screen; a level entered earlier would go with it.
-    static bool StartupSettled() => InitLoading.Inst is not { gameObject.activeSelf: true };
+    internal static bool StartupSettled() => InitLoading.Inst is not { gameObject.activeSelf: true };
 }

@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;
+    RenderQueue? queue;
 
     public SceneRenderer(string? contentRoot)
     {
@@ -61,9 +62,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame: meshes, strips, sprites and text glyphs.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>3D text labels drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        TextsDrawn = 0;
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -104,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
+        queue = world.renderQueue;
         Walk(world.activeScene.GetRootGameObjects());
         Walk(world.persistentScene.GetRootGameObjects());
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
@@ -171,12 +181,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InMask(cam, go)) continue;
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
-            var mat = r.material;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
-            if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
-                blended.Add(new BlendItem(r, mesh, depth));
-            else
-                opaque.Add(MeshItem.Of(r, mesh));
+            // Each sub-mesh is its own draw with its own material.
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
+                    blended.Add(new BlendItem(r, mesh, depth, s));
+                else
+                    opaque.Add(MeshItem.Of(r, mesh, s));
+            }
         }
         for (int i = 0; i < otherRenderers.Count; i++)
         {
@@ -193,9 +207,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int run = MeshItem.RunLength(opaque, i);
             if (run >= InstanceRun && litInstanced.IsValid) DrawInstanced(i, run);
-            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false);
+            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
             i += run;
         }
+        DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -204,10 +219,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = blended[i];
             switch (item.renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, item.mesh!, true); break;
+                case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
-                    EmitRibbon(eye, forward, cam.orthographic, lr.loop);
+                    EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
                     break;
                 case TrailRenderer tr:
                     ribbon.FromTrail(tr, tr.material?.color ?? EColor.White);
@@ -263,31 +278,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!batchDirty) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         batchDirty = false;
     }
 
-    void DrawMesh(MeshRenderer r, EMesh mesh, bool transparent)
+    void DrawMesh(in MeshItem item, bool transparent)
     {
-        if (!meshes.TryGet(mesh, out var gpu)) return;
+        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, r.material, r.tint, transparent);
-        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
+        Prepare(material, lit, item.material, item.tint, transparent);
+        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     void DrawInstanced(int start, int count)
     {
         var first = opaque[start];
-        if (!meshes.TryGet(first.mesh, out var gpu)) return;
+        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu)) return;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++)
             instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced, first.renderer.material, first.tint, false);
+        Prepare(instancedMaterial, litInstanced, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
+    }
+
+    /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
+    void DrawQueued(Camera cam)
+    {
+        if (queue is null) return;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var b = queue[i];
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
+            SetCulling(true);
+            Flush();
+            if (!litInstanced.IsValid)
+            {
+                Prepare(material, lit, b.material, EColor.White, false);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
+                DrawCalls += b.count;
+                continue;
+            }
+            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
@@ -300,12 +343,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
-    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
+    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)
     {
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop)) batchDirty = true;
+        bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
+        if (drawn)
+        {
+            batchDirty = true;
+            Triangles += (ribbon.Count - 1) * 6;
+        }
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -339,6 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchDirty = true;
+        Triangles += 2;
     }
 
     static void Corner(Matrix4x4 m, float x, float y, float u, float v)
@@ -365,6 +414,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        TextsDrawn = texts.Count;
+        // Text goes out in the batch, one call per font image.
+        if (texts.Count > 0) DrawCalls++;
     }
 
     void DrawText(in TextItem item)
@@ -391,6 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
         }
     }
 
@@ -423,10 +476,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint)
+    /// <summary>One sub-mesh of one renderer, with the material it is drawn with.</summary>
+    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int submesh, Korvane.Engine.Material? material,
+        int materialKey, int meshKey, EColor tint)
     {
-        public static MeshItem Of(MeshRenderer r, EMesh mesh) =>
-            new(r, mesh, r.material is null ? 0 : RuntimeHelpers.GetHashCode(r.material), RuntimeHelpers.GetHashCode(mesh), r.tint);
+        public static MeshItem Of(MeshRenderer r, EMesh mesh, int submesh = 0)
+        {
+            var mat = r.MaterialFor(submesh);
+            return new(r, mesh, submesh, mat, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint);
+        }
 
         /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
         public static int RunLength(List<MeshItem> items, int start)
@@ -442,15 +500,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int c = a.materialKey.CompareTo(b.materialKey);
             if (c != 0) return c;
             c = a.meshKey.CompareTo(b.meshKey);
+            if (c != 0) return c;
+            c = a.submesh.CompareTo(b.submesh);
             return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
 
         public bool SameBatch(in MeshItem o) =>
-            materialKey == o.materialKey && meshKey == o.meshKey && ReferenceEquals(renderer.material, o.renderer.material)
+            materialKey == o.materialKey && meshKey == o.meshKey && submesh == o.submesh && ReferenceEquals(material, o.material)
             && ReferenceEquals(mesh, o.mesh) && tint == o.tint;
     }
 
-    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)
+    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0)
     {
         public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
         {
@@ -460,7 +520,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : b.depth.CompareTo(a.depth);
         };
 
-        static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
+        static int Queue(BlendItem i) => i.renderer.MaterialFor(i.submesh)?.renderQueue ?? 3000;
     }
 
     readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)

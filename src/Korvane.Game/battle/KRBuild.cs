@@ -128,6 +128,8 @@ public partial class KRBuild : KRBuildBase
             addValue(1, camp);
         }
         for (int i = 0; i < lines.Count; i++) lines[i].UpdateLogic();
+        // A computer camp waits, scripted moves included, while the level's tutorial runs.
+        if (camp != eCamp.Main && mgr is { rivalsHeld: true }) return;
         for (int i = 0; i < actions.Length; i++) actions[i].UpdateLogic();
         if (camp != eCamp.Main) UpdateAI();
     }

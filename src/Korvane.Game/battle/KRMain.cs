@@ -48,6 +48,12 @@ public class KRMain : Behaviour
 
     Coroutine? ending;
     bool paused;
+    bool userPaused;
+    bool clockHeld;
+    bool playWaiting;
+
+    /// <summary>Whether something (an advert) covers the whole window; the battle neither starts nor runs meanwhile.</summary>
+    public static Func<bool> windowCovered = static () => false;
 
     const float RayDistance = 100f;
     const float CutDistance = 0.5f;
@@ -59,6 +65,12 @@ public class KRMain : Behaviour
 
     /// <summary>True while the registry's per-frame work is switched off.</summary>
     public bool isPause => KRMapMgr.Inst is { enabled: false };
+
+    /// <summary>The player's own pause (the pause menu, Space), apart from the panels that pause the battle.</summary>
+    public bool isUserPaused => userPaused;
+
+    /// <summary>Any reason the battle waits: a panel, the player's pause, a covering advert.</summary>
+    public bool isHeld => paused || (isPlaying && (userPaused || windowCovered()));
 
     protected override void Awake()
     {
@@ -84,6 +96,7 @@ public class KRMain : Behaviour
     public void Play()
     {
         StopEnding();
+        playWaiting = false;
         if (isTest)
         {
             var placed = KRMapMgr.Inst;
@@ -139,6 +152,8 @@ public class KRMain : Behaviour
     public void Clear()
     {
         StopEnding();
+        playWaiting = false;
+        SetUserPause(false);
         isPlaying = false;
         drag = null;
         HideLine();
@@ -163,7 +178,12 @@ public class KRMain : Behaviour
         else moveData.Play(OnClear, sCameraData, true);
     }
 
-    void OnPlay() => KRMapMgr.Inst?.Play();
+    // Behind an advert the level waits and starts once the window is clear.
+    void OnPlay()
+    {
+        if (windowCovered()) playWaiting = true;
+        else KRMapMgr.Inst?.Play();
+    }
 
     void OnClear() { }
 
@@ -203,9 +223,7 @@ public class KRMain : Behaviour
     {
         if (paused) return;
         paused = true;
-        if (KRPool.Inst is { } pool) pool.enabled = false;
-        if (KRMapMgr.Inst is { } mgr) mgr.enabled = false;
-        CDData.Pause();
+        SyncHold();
     }
 
     /// <summary>Undoes <see cref="Pause"/>; the battle's timers lose none of the paused time.</summary>
@@ -213,8 +231,38 @@ public class KRMain : Behaviour
     {
         if (!paused) return;
         paused = false;
-        if (KRPool.Inst is { } pool) pool.enabled = true;
-        if (KRMapMgr.Inst is { } mgr) mgr.enabled = true;
+        SyncHold();
+    }
+
+    /// <summary>The player pauses or resumes the battle; a panel's own pause is kept either way.</summary>
+    public void SetUserPause(bool on)
+    {
+        if (userPaused == on) return;
+        userPaused = on;
+        if (on) drag = null;
+        if (on) HideLine();
+        SyncHold();
+    }
+
+    // Every reason to wait adds up to one switch: cars, buildings and the game clock stop together, and a level
+    // loaded during a wait (a replay behind an advert) starts out waiting too.
+    void SyncHold()
+    {
+        bool hold = isHeld;
+        if (hold)
+        {
+            if (KRPool.Inst is { enabled: true } pool) pool.enabled = false;
+            if (KRMapMgr.Inst is { enabled: true } mgr) mgr.enabled = false;
+        }
+        if (hold == clockHeld) return;
+        clockHeld = hold;
+        if (hold)
+        {
+            CDData.Pause();
+            return;
+        }
+        if (KRPool.Inst is { } p) p.enabled = true;
+        if (KRMapMgr.Inst is { } m) m.enabled = true;
         CDData.Resume();
     }
 
@@ -238,7 +286,13 @@ public class KRMain : Behaviour
     protected override void Update()
     {
         moveData?.Update();
-        if (!isPlaying) return;
+        SyncHold();
+        if (playWaiting && !windowCovered())
+        {
+            playWaiting = false;
+            if (isPlaying) KRMapMgr.Inst?.Play();
+        }
+        if (!isPlaying || userPaused || windowCovered()) return;
         if (curItem is not null)
         {
             UpdateItem();

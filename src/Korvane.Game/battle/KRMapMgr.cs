@@ -25,6 +25,11 @@ public class KRMapMgr : Behaviour
 
     [NonSerialized] public Observer campObs = new();
 
+    [NonSerialized] KRGuideBase? guide;
+
+    /// <summary>The level's tutorial is still running, so its computer camps wait.</summary>
+    public bool rivalsHeld => guide is { holdsRivals: true } g && IsAlive(g);
+
     protected override void Awake()
     {
         KRLayers.Define();
@@ -60,8 +65,9 @@ public class KRMapMgr : Behaviour
         var guides = GetComponentsInChildren<KRGuideBase>(true);
         if (guides.Length > 0)
         {
-            guides[0].gameObject.SetActive(true);
-            guides[0].Play();
+            guide = guides[0];
+            guide.gameObject.SetActive(true);
+            guide.Play();
         }
         if (buyItem && DBStyle.Inst.itemToggle) (KRMain.Inst?.ui as KRUIRoot)?.showBuyPanel();
     }
@@ -69,7 +75,7 @@ public class KRMapMgr : Behaviour
     protected override void Update()
     {
         var main = KRMain.Inst;
-        if (main is null || !main.isPlaying) return;
+        if (main is null || !main.isPlaying || main.isHeld) return;
         for (int i = 0; i < builds.Count; i++) builds[i].UpdateLogic();
     }
 
@@ -134,6 +140,21 @@ public class KRMapMgr : Behaviour
     public void ShowItemState(ShopItemData item)
     {
         for (int i = 0; i < builds.Count; i++) builds[i].ShowItemState(item);
+    }
+
+    /// <summary>The palette was switched: buildings and roads take their camp's new look.</summary>
+    public void ReapplyCampLooks()
+    {
+        var pool = KRPool.Inst;
+        if (pool is null) return;
+        for (int i = 0; i < builds.Count; i++)
+        {
+            var b = builds[i];
+            var mat = pool.GetBuildMaterialByCamp(b.camp);
+            for (int r = 0; r < b.rends.Length; r++) b.rends[r].material = mat;
+            for (int l = 0; l < b.lines.Count; l++)
+                if (b.lines[l].line is { } lr) lr.material = pool.GetLineMat(b.camp);
+        }
     }
 
     public void HideItemState()

@@ -102,10 +102,14 @@ public class KRPool : ResSingleton<KRPool>
         return p;
     }
 
+    /// <summary>Car textures painted in the colour-blind palette carry this in place of a skin name.</summary>
+    public const string ColourBlindSkin = "CB";
+
     /// <summary>The car material for a template and camp: a copy of <see cref="defCarMat"/> with the camp's texture.</summary>
     Material GetCarMat(string carName, KRBuild.eCamp camp)
     {
         var skin = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.car ?? "";
+        if (CampPalette.colourBlindOn) skin = ColourBlindSkin;
         if (carMatCar != carName || carMatSkin != skin)
         {
             Array.Clear(carMatByCamp);
@@ -115,7 +119,7 @@ public class KRPool : ResSingleton<KRPool>
         int c = (int)camp;
         bool indexed = c >= 0 && c < carMatByCamp.Length;
         if (indexed && carMatByCamp[c] is { } known) return known;
-        var key = carName + "_" + camp + "_" + (camp == KRBuild.eCamp.Main ? skin : "None");
+        var key = carName + "_" + camp + "_" + (camp == KRBuild.eCamp.Main || skin == ColourBlindSkin ? skin : "None");
         if (!mainCarMatDic.TryGetValue(key, out var mat))
         {
             mat = defCarMat is null ? new Material() : new Material(defCarMat);
@@ -124,6 +128,14 @@ public class KRPool : ResSingleton<KRPool>
         }
         if (indexed) carMatByCamp[c] = mat;
         return mat;
+    }
+
+    /// <summary>The palette was switched: cars on the road take their camp's new look.</summary>
+    public void ReapplyCampLooks()
+    {
+        carMatCar = null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { mRend: { } r } p && !string.IsNullOrEmpty(p.name)) r.material = GetCarMat(p.name, p.eCamp);
     }
 
     /// <summary>Takes a car back.</summary>
@@ -192,6 +204,8 @@ public class KRPool : ResSingleton<KRPool>
     {
         switch (camp)
         {
+            // The colour-blind palette overrides the skin's colour, or the player's camp could sink among the others.
+            case KRBuild.eCamp.Main when CampPalette.colourBlindOn: return mat2;
             case KRBuild.eCamp.Main:
                 var url = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.url ?? "";
                 if (url != buildMatUrl)
@@ -209,7 +223,7 @@ public class KRPool : ResSingleton<KRPool>
 
     public Material? GetLineMat(KRBuild.eCamp camp)
     {
-        if (camp == KRBuild.eCamp.Main)
+        if (camp == KRBuild.eCamp.Main && !CampPalette.colourBlindOn)
         {
             var line = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.line ?? "";
             if (line != lineMatUrl)

@@ -29,6 +29,7 @@ public static class SettingsBuilder
         s.btnMusic = Row(card, "btnMusic", "Music", -184, out s.music_on, out s.music_off);
         s.btnVibrate = Row(card, "btnVibrate", "Vibration", -264, out s.v_on, out s.v_off);
 
+        ColourBlindRow.Add((RectTransform)card, static (c, n, l, y) => { var b = Row(c, n, l, y, out var off, out var on); return (b, off, on); });
         s.btnStore = StoreRow(card);
 
         var version = ScreenStyle.Label(card, "tfVersion", "v", 20, ScreenStyle.Muted);

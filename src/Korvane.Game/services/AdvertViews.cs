@@ -35,12 +35,22 @@ public class AdvertViews : Behaviour
         views.closeBtn?.onClick.AddListener(network.Close);
         views.bannerBody?.onClick.AddListener(network.ClickBanner);
         views.Refresh();
+        KRMain.windowCovered = () => IsAlive(views) && views.network?.showing is not null;
         return views;
     }
 
     protected override void LateUpdate() => Refresh();
 
     protected override void OnDestroy() => Raise(null);
+
+    /// <summary>Closes the advert on screen if its close button is offered (Esc); false when there is none to close.</summary>
+    public bool CloseIfAllowed()
+    {
+        if (network?.showing is not { canClose: true }) return false;
+        network.Close();
+        Refresh();
+        return true;
+    }
 
     /// <summary>Brings the views in line with the network: shown advert, countdown, close button, banner.</summary>
     public void Refresh()

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Korvane.Engine;
 
-namespace Korvane.Desktop.Rendering;
+namespace Korvane.Engine;
 
 /// <summary>
 /// Vertex data for the built-in shapes, each fitting the 1×1×1 box around the origin. Triangles wind so that
 /// cross(b − a, c − a) points out of the surface, the engine's front-face convention.
 /// </summary>
-internal static class PrimitiveGeometry
+public static class PrimitiveGeometry
 {
     const int RoundSegments = 32;
     const int SphereRings = 16;

@@ -11,6 +11,7 @@ public static class Program
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
         ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
         ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
+        ("combine", "[--cars N] [--repeats N]", CombineBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -64,9 +64,15 @@ internal sealed unsafe class MeshCache : IDisposable
 
     static void Unload(Entry entry)
     {
-        foreach (var p in entry.parts) if (p.gpu.VertexCount > 0) Raylib.UnloadMesh(p.gpu);
+        Unload(entry.parts);
         entry.parts = [];
     }
+
+    internal static void Unload(Part[] parts)
+    {
+        foreach (var p in parts) if (p.gpu.VertexCount > 0) Raylib.UnloadMesh(p.gpu);
+    }
+
 
     /// <summary>Checks every index first: a bad one refuses the whole mesh, named in the log.</summary>
     internal static string? Refusal(Korvane.Engine.Mesh src)
@@ -82,7 +88,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return null;
     }
 
-    static Part[] Upload(Korvane.Engine.Mesh src, bool dynamic)
+    internal static Part[] Upload(Korvane.Engine.Mesh src, bool dynamic)
     {
         var parts = new Part[src.subMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = new Part();

@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
+    readonly SkinCache skins = new();
     readonly TextureCache textures = new();
     readonly FontCache fonts;
     readonly LitShader lit;
@@ -32,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Camera> cameras = new();
     Light? light;
     readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new();
     readonly List<TextMesh> textMeshes = new();
     readonly List<MeshItem> opaque = new();
@@ -110,6 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         cameras.Clear();
         meshRenderers.Clear();
+        skinnedRenderers.Clear();
+        skins.Prune();
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
@@ -144,6 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
+                case SkinnedMeshRenderer smr when smr.enabled: skinnedRenderers.Add(smr); break;
                 case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
                 case Renderer r when r.enabled: otherRenderers.Add(r); break;
                 case Camera c when c.enabled: cameras.Add(c); break;
@@ -210,6 +215,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
             i += run;
         }
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+            if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
         DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
@@ -291,6 +298,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
+    }
+
+    /// <summary>Posed on the processor into world space, so each sub-mesh draws with the identity transform.</summary>
+    void DrawSkinned(SkinnedMeshRenderer r)
+    {
+        var parts = skins.Pose(r);
+        if (parts is null) return;
+        SetCulling(true);
+        Flush();
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].gpu.VertexCount == 0) continue;
+            var mat = r.MaterialFor(s);
+            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += parts[s].gpu.TriangleCount;
+        }
     }
 
     void DrawInstanced(int start, int count)
@@ -464,6 +489,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        skins.Dispose();
         textures.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.

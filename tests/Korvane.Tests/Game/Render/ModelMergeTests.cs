@@ -76,6 +76,17 @@ public class ModelMergeTests : IDisposable
         Assert.Equal(KRLayers.Car, r.gameObject.layer);
     }
 
+    [Theory]
+    [InlineData("skin_map_meadow")]
+    [InlineData("skin_map_dunes")]
+    [InlineData("skin_map_snow")]
+    public void Each_map_skin_draws_one_mesh_per_material(string skin)
+    {
+        var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(rs.Length, 2, 8);
+        Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
+    }
+
     sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

@@ -184,7 +184,7 @@ internal sealed class DesktopHost
         }
 
         HostFacts.renderCamera = null;
-        if (bench is not null) return bench.Finish(renderer.Fonts);
+        if (bench is not null) return bench.Finish(renderer.Fonts, () => quit!.Requested);
         if (smoke is null) return 0;
         if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)

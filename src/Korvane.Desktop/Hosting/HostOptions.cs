@@ -50,7 +50,8 @@ internal sealed class HostOptions
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --seed N          random seed
-          --level N         enter level N straight after start-up (N from 0)
+          --level N         enter level N straight after start-up (N from 0); the level counter becomes N too,
+                            and a level that does not exist or cannot be loaded exits with status 2
           --demo            show the demo field instead of the game
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
                             plays the first level by mouse through its tutorial to a win, watches the result's

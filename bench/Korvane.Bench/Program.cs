@@ -10,6 +10,7 @@ public static class Program
         ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
         ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
+        ("traffic", "[--seconds S] [--map NAME] [--seed N] [--content DIR]", TrafficBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -23,6 +23,8 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
         yield return Until(() => TrafficGame.Current is { IsPlaying: true }, fromMain ? 1 : 5, "the road-traffic game did not open");
         var round = TrafficGame.Current!;
         int goldBefore = DBStyle.Inst.Gold;
+        // The scripted driver is no champion: crashes must not end the round before every step has had its turn.
+        round.map!.crashesToLose = 99;
         yield return Pass(20);
         yield return Picture("20-traffic-start");
 
@@ -56,7 +58,7 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
 
         doing = "throwing a parcel onto a pad";
         bool shot = false;
-        for (int i = 0; i < 1500 && round.deliveries == 0 && round.IsPlaying; i++)
+        for (int i = 0; i < 2400 && round.deliveries == 0 && round.IsPlaying; i++)
         {
             pilot.Press(world.input, round);
             yield return Pass(1);
@@ -69,7 +71,7 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
             }
         }
         TrafficAutopilot.Release(world.input);
-        Require(round.thrown > 0, "the launcher never fired");
+        Require(round.thrown > 0, $"the launcher never fired (kart {round.map.follow?.walker?.Distance:F0} along the road, {round.crashes} crashes)");
         Require(round.deliveries > 0, "no parcel landed on a pad");
         yield return Pass(2);
         yield return Picture("23-traffic-grade");

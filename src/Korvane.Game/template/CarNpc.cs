@@ -22,6 +22,16 @@ public class CarNpc : Behaviour
     /// <summary>Still on the road: not crashed.</summary>
     public bool isDriving { get; private set; } = true;
 
+    /// <summary>The template this car was copied from, which its map keeps it for when it leaves the road.</summary>
+    [NonSerialized] public CarNpc? source;
+
+    /// <summary>Back on the road as a fresh car, for the map handing out a kept one.</summary>
+    public void Revive()
+    {
+        isDriving = true;
+        if (speed is not null) speed.enabled = true;
+    }
+
     protected override void Awake()
     {
         speed ??= GetComponent<SplineWalker>();

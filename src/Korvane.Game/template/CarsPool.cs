@@ -94,7 +94,7 @@ public class CarsPool : ResSingleton<CarsPool>
         if (model is null || !IsAlive(model)) return;
         if (model.GetComponent<IColliderBox>() is { } body)
         {
-            if (body.emoji is { } e) ReleaseEff(e.gameObject);
+            if (body.emoji is { } e && IsAlive(e) && e.target == body.transform) ReleaseEff(e.gameObject);
             body.emoji = null;
             body.call = null;
             body.SetPhysic(true, true);

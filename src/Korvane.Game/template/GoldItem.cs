@@ -37,6 +37,9 @@ public class GoldItem : Behaviour
         round = null;
     }
 
+    /// <summary>Taken and still bursting or waiting to show again.</summary>
+    public bool busy => hideLeft >= 0 || showLeft >= 0;
+
     public void Show()
     {
         isShow = true;

@@ -23,7 +23,8 @@ public class IColliderBox : Behaviour
         InitCall(owner);
         SetLayer(transform, owner.gameObject.layer);
         SetPhysic(isKinematic, isTrigger);
-        if (emoji is not null) CarsPool.Inst?.ReleaseEff(emoji.gameObject);
+        // A bubble that timed out may serve another car by now; only one still following this body is ours to put away.
+        if (emoji is { } e && IsAlive(e) && e.target == transform) CarsPool.Inst?.ReleaseEff(e.gameObject);
         emoji = null;
     }
 

@@ -2,7 +2,9 @@ using Korvane.Engine;
 
 /// <summary>
 /// The map of a round: every <see cref="MapItem"/> under it (collected at creation, inactive ones included) and the
-/// traffic cars alive on it, which it spawns, pauses and removes.
+/// traffic cars alive on it, which it spawns, pauses and removes. A removed car is switched off and kept for the next
+/// car of its template rather than destroyed, as every object that comes and goes during play is, so a running
+/// round makes no garbage.
 /// </summary>
 public class MapManager : Behaviour
 {
@@ -17,6 +19,9 @@ public class MapManager : Behaviour
     public int id;
     [NonSerialized] public List<MapItem> list = new();
     [NonSerialized] public List<CarNpc> npcs = new();
+    [NonSerialized] readonly Dictionary<CarNpc, Stack<CarNpc>> idle = new();
+    // Names are made once per running number; a round reuses them.
+    [NonSerialized] readonly List<string> names = new();
 
     protected override void Awake()
     {
@@ -71,17 +76,21 @@ public class MapManager : Behaviour
     {
         if (temp is null) return null;
         var pool = CarsPool.Inst;
-        var parent = temp.transform.parent;
-        var car = Instantiate(temp, parent);
-        car.name = "npc_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!idle.TryGetValue(temp, out var stack)) idle[temp] = stack = new Stack<CarNpc>();
+        var car = stack.Count > 0 ? stack.Pop() : Instantiate(temp, temp.transform.parent);
+        car.source = temp;
+        while (names.Count <= id) names.Add("npc_" + names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        car.name = names[id];
         id++;
         car.gameObject.SetActive(true);
+        car.Revive();
         var model = pool?.GetRandomCars(car.transform);
         var box = model?.GetComponent<IColliderBox>();
         if (box is null)
         {
             if (model is not null) pool!.Release(model);
-            DestroyImmediate(car.gameObject);
+            car.gameObject.SetActive(false);
+            stack.Push(car);
             return null;
         }
         npcs.Add(car);
@@ -97,6 +106,14 @@ public class MapManager : Behaviour
         npcs.Remove(car);
         if (car.mCollider is { } box && IsAlive(box)) CarsPool.Inst?.Release(box.gameObject);
         car.mCollider = null;
-        if (IsAlive(car)) DestroyImmediate(car.gameObject);
+        car.item = null;
+        if (!IsAlive(car)) return;
+        if (car.source is { } t && IsAlive(t) && idle.TryGetValue(t, out var stack))
+        {
+            if (!car.gameObject.activeSelf) return;
+            car.gameObject.SetActive(false);
+            stack.Push(car);
+        }
+        else DestroyImmediate(car.gameObject);
     }
 }

@@ -107,9 +107,11 @@ public sealed class TrafficAutopilot
         float? lat = null;
         float bestAhead = 28;
         coins.Clear();
-        map.GetComponentsInChildren(false, coins);
+        coins.AddRange(map.coins);
+        foreach (var t in map.trailing) coins.AddRange(t.golds);
         foreach (var g in coins)
         {
+            if (!EngineObject.IsAlive(g)) continue;
             if (!g.isShow) continue;
             var to = g.transform.position - p;
             float ahead = Vector3.Dot(to, forward);
@@ -127,23 +129,26 @@ public sealed class TrafficAutopilot
     {
         var cars = MapManager.Inst?.npcs;
         if (cars is null) return want;
-        float Danger(float lat)
-        {
-            float worst = 0;
-            foreach (var c in cars)
-            {
-                if (c.speed is not { } w || !c.isDriving || !c.gameObject.activeInHierarchy) continue;
-                if (MathF.Abs(w.off - lat) > 2.6f) continue;
-                float gap = w.Distance - d;
-                // Oncoming cars close fast, so they count from further away.
-                float reach = w.speed < 0 ? 45 : 22;
-                if (gap > -3 && gap < reach) worst = MathF.Max(worst, 1 - gap / reach);
-            }
-            return worst;
-        }
-        float here = Danger(want);
+        float here = Danger(cars, d, want);
         if (here == 0) return want;
         float other = want > 0 ? -2.5f : 2.5f;
-        return Danger(other) < here ? other : want;
+        return Danger(cars, d, other) < here ? other : want;
+    }
+
+    /// <summary>How close the nearest car in a lane ahead is, 0 (none in reach) to 1 (alongside).</summary>
+    static float Danger(List<CarNpc> cars, float d, float lat)
+    {
+        float worst = 0;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c.speed is not { } w || !c.isDriving || !c.gameObject.activeInHierarchy) continue;
+            if (MathF.Abs(w.off - lat) > 2.6f) continue;
+            float gap = w.Distance - d;
+            // Oncoming cars close fast, so they count from further away.
+            float reach = w.speed < 0 ? 60 : 28;
+            if (gap > -3 && gap < reach) worst = MathF.Max(worst, 1 - gap / reach);
+        }
+        return worst;
     }
 }

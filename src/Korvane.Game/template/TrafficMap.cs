@@ -21,6 +21,8 @@ public class TrafficMap : Behaviour
     public List<DeliveryTarget> targets = new();
     public RoadFollow? follow;
     public List<TriggerCreatNpc> trailing = new();
+    /// <summary>The coins the map places (the trailing spawners keep their own).</summary>
+    public List<GoldItem> coins = new();
 
     /// <summary>Distance along the road from which the round counts as finished.</summary>
     public float finishDistance => road is null ? 0 : MathF.Max(0, road.Length - 8);

@@ -97,6 +97,7 @@ public static class TrafficMapBuilder
                     var coin = EngineObject.Instantiate(coinTemplate, items);
                     coin.name = "coin";
                     coin.transform.localPosition = At(s, d, c.off) + new Vector3(0, 1, 0);
+                    map.coins.Add(coin.GetComponent<GoldItem>()!);
                 }
             }
 
@@ -157,8 +158,10 @@ public static class TrafficMapBuilder
                     var coin = EngineObject.Instantiate(coinTemplate, drop);
                     coin.name = "coin";
                     coin.SetActive(false);
+                    // Laid again by the spawner once taken, never shown again by itself.
                     var g = coin.GetComponent<GoldItem>()!;
-                    g.AutoDestroy = true;
+                    g.AutoDestroy = false;
+                    g.reliveTime = 0;
                     spawner.goldTemp = g;
                 }
                 map.trailing.Add(spawner);

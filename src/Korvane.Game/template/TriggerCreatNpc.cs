@@ -24,7 +24,7 @@ public class TriggerCreatNpc : MapItem
     public float creatDis;
     public Vector3 lastCreatPos;
 
-    /// <summary>Coins this spawner laid, cleared at the next start.</summary>
+    /// <summary>Coins this spawner laid; taken ones and those left far behind are laid again, and every start puts them away.</summary>
     [NonSerialized] public readonly List<GoldItem> golds = new();
 
     protected override void Awake()
@@ -51,8 +51,7 @@ public class TriggerCreatNpc : MapItem
     {
         if (speed is null) return;
         for (int i = 0; i < golds.Count; i++)
-            if (IsAlive(golds[i])) Destroy(golds[i].gameObject);
-        golds.Clear();
+            if (IsAlive(golds[i])) golds[i].gameObject.SetActive(false);
         speed.NormalizedT = startNValue;
         speed.Place();
         enabled = true;
@@ -111,17 +110,34 @@ public class TriggerCreatNpc : MapItem
         if (goldTemp is null || speed?.spline is null) return;
         var parent = goldTemp.transform.parent;
         float dir = speed.Direction;
+        for (int i = golds.Count - 1; i >= 0; i--)
+            if (!IsAlive(golds[i])) golds.RemoveAt(i);
+        var here = transform.position;
+        int free = 0;
         for (int k = 1; k <= n; k++)
         {
             float d = speed.Distance + dir * 3 * k;
             if (d < 0 || d > speed.spline.Length) break;
-            var coin = Instantiate(goldTemp, parent);
+            var coin = Spare(ref free, here) ?? Instantiate(goldTemp, parent);
             coin.transform.position = speed.PointAt(d) + new Vector3(0, 1, 0);
+            if (!golds.Contains(coin)) golds.Add(coin);
             coin.gameObject.SetActive(true);
             coin.Show();
-            golds.Add(coin);
         }
-        for (int i = golds.Count - 1; i >= 0; i--)
-            if (!IsAlive(golds[i])) golds.RemoveAt(i);
+    }
+
+    /// <summary>A laid coin that is put away, taken, or far behind: the spawner only ever moves on, so those are out of play.</summary>
+    GoldItem? Spare(ref int from, Vector3 here)
+    {
+        for (; from < golds.Count; from++)
+        {
+            var g = golds[from];
+            if (!g.gameObject.activeSelf || (!g.isShow && !g.busy) || Vector3.DistanceSquared(g.transform.position, here) > 90 * 90)
+            {
+                from++;
+                return g;
+            }
+        }
+        return null;
     }
 }

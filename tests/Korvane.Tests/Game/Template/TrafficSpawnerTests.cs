@@ -45,7 +45,7 @@ public class TrafficSpawnerTests : IDisposable
         w.Distance = map.road!.Length - 1;
         f.host.RunSeconds(0.2);
         Assert.DoesNotContain(last, cars);
-        Assert.False(EngineObject.IsAlive(last));
+        Assert.False(last.gameObject.activeSelf);
 
         // The rear guard keeps pace with the kart: a car it has passed by the car's own stop distance goes.
         var first = cars[0];

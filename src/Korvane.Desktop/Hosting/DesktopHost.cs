@@ -91,8 +91,11 @@ internal sealed class DesktopHost
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
                 if (options.Stress) StressEntry.Create();
-                if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
-                    : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
+                if (options.Traffic) TrafficEntry.Create();
+                if (smoke)
+                    script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
+                        : options.Traffic ? new TrafficSmokeScript(options.SmokeFrames)
+                        : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir, instancing);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);

@@ -12,7 +12,7 @@ namespace Korvane.Desktop.Hosting;
 /// of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or its report
 /// does not reach the publisher's collector.
 /// </summary>
-internal sealed partial class LoopSmokeScript(int frames) : SequenceSmokeScript(frames), IDisposable
+internal sealed partial class LoopSmokeScript(int frames) : TrafficSmokeSteps(frames), IDisposable
 {
     readonly CollectorSmoke collector = new();
 
@@ -24,7 +24,7 @@ internal sealed partial class LoopSmokeScript(int frames) : SequenceSmokeScript(
     /// <summary>Game seconds a press may take to show its effect.</summary>
     const float PressSeconds = 1;
 
-    public override int ShotsExpected => 18 + AdvertSmokeSteps.Shots + HabitShots;
+    public override int ShotsExpected => 18 + AdvertSmokeSteps.Shots + HabitShots + TrafficShots;
 
     static KRUIRoot? Ui => KRMain.Inst?.ui as KRUIRoot;
     static KRMain Main => KRMain.Inst!;
@@ -67,6 +67,7 @@ internal sealed partial class LoopSmokeScript(int frames) : SequenceSmokeScript(
         foreach (var w in DesktopHabits(ui)) yield return w;
         yield return Pass(2);
         yield return Picture("18-main-end");
+        foreach (var w in PlayTraffic(true)) yield return w;
     }
 
     public void Dispose() => collector.Dispose();

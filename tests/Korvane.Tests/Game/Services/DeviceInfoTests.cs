@@ -21,6 +21,29 @@ public class DeviceInfoTests : IDisposable
     }
 
     [Fact]
+    public void The_android_id_stand_in_is_the_installation_identifier_kept_in_the_data_folder()
+    {
+        var id = SystemInfoUtil.GetAndroidID();
+        Assert.Equal(File.ReadAllText(Path.Combine(w.dataDir, "device-id")).Trim(), id);
+        Assert.Equal(id.Replace("-", ""), SystemInfoUtil.deviceUniqueIdentifier);
+    }
+
+    [Fact]
+    public void Graphics_facts_come_from_the_host_and_say_no_device_without_one()
+    {
+        Assert.Equal(("Null", false, false, "Desktop"), (SystemInfoUtil.graphiceDeviceType, SystemInfoUtil.supportsInstancing, SystemInfoUtil.IsHdr, SystemInfoUtil.deviceType));
+        try
+        {
+            (HostFacts.graphicsDeviceType, HostFacts.supportsInstancing, HostFacts.supportsHdr) = ("OpenGLES2", true, true);
+            Assert.Equal(("OpenGLES2", true, true), (SystemInfoUtil.graphiceDeviceType, SystemInfoUtil.supportsInstancing, SystemInfoUtil.IsHdr));
+        }
+        finally
+        {
+            (HostFacts.graphicsDeviceType, HostFacts.supportsInstancing, HostFacts.supportsHdr) = ("Null", false, false);
+        }
+    }
+
+    [Fact]
     public void The_installation_keeps_its_random_identifier_in_the_data_folder()
     {
         var first = SystemInfoUtil.deviceUniqueIdentifier;

@@ -52,7 +52,7 @@ public static class Program
 
         try
         {
-            return new DesktopHost(options, dataDir, content).Run();
+            return options.Headless ? HeadlessRun.Run(options, dataDir, content) : new DesktopHost(options, dataDir, content).Run();
         }
         catch (Exception e)
         {

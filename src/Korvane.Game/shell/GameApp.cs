@@ -54,6 +54,7 @@ public class GameApp : Behaviour
         PublicAudioPlayer.isPlayMusic = style.isMusic;
         PublicAudioPlayer.isPlaySound = style.isSound;
         Vibrate.hapticsSwitch = static () => DBStyle.Inst.Vibrate;
+        ColourBlindRow.Load();
         PublicAudioPlayer.PlayMusic("bg");
         StartCoroutine(StartSequence());
     }

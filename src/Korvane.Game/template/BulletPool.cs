@@ -88,6 +88,19 @@ public class BulletPool : ResSingleton<BulletPool>
         else bullet.gameObject.SetActive(false);
     }
 
+    /// <summary>Takes back every projectile in flight (a round that ends or leaves); the pool lives on across scenes.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var b = list[i];
+            b.isPlay = false;
+            b.isTrigger = true;
+            Release(b);
+        }
+    }
+
     protected override void FixedUpdate()
     {
         float dt = Time.fixedDeltaTime;

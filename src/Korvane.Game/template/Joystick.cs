@@ -101,9 +101,9 @@ public class Joystick : Behaviour, IPointerDownHandler, IInitializePotentialDrag
         float baseSize = maxRadius * 2f;
         var bg = DefaultControls.CreateImage(area, "Base", new Vector2(baseSize), new Color(0.15f, 0.17f, 0.22f, 0.35f), baseSize / 2f);
         bg.raycastTarget = false;
-        var arrow = DefaultControls.CreateImage(bg.rectTransform, "Arrow", new Vector2(baseSize * 0.9f, 10f), new Color(1f, 1f, 1f, 0.55f), 5f);
+        var arrow = DefaultControls.CreateImage(bg.rectTransform, "Arrow", new Vector2(maxRadius, 10f), new Color(1f, 1f, 1f, 0.7f), 5f);
         arrow.raycastTarget = false;
-        // The bar reaches from the centre outward, so turning it points from the base towards the knob.
+        // The bar reaches from the centre to the rim, so turning it points from the base towards the knob.
         arrow.rectTransform.pivot = new Vector2(0f, 0.5f);
         var knob = DefaultControls.CreateImage(bg.rectTransform, "Knob", new Vector2(maxRadius * 0.9f), DefaultControls.accentColor, maxRadius * 0.45f);
         knob.raycastTarget = false;

@@ -105,7 +105,9 @@ public class KartPlayer : Behaviour
 
     void AlignToGround()
     {
-        int mask = LayerMask.GetMask(GroundLayerName);
+        // By name each step, without the array a mask of names would take.
+        int layer = LayerMask.NameToLayer(GroundLayerName);
+        int mask = layer < 0 ? 0 : 1 << layer;
         var down = -transform.up;
         var front = frontHitTrans ?? transform;
         var rear = rearHitTrans ?? transform;

@@ -25,16 +25,21 @@ public class Parabola : Behaviour
     public bool Pointer;
 
     Vector3 shotStart, shotSpeed;
-    int pressedFrame = -1;
+    // A press is seen once a frame, and a frame may hold no physics step: it waits here for the next step.
+    bool pressed;
 
     Vector3 At(Vector3 s, Vector3 v, float t) => s + t * v + 0.5f * t * t * gravity * VectorMath.Up;
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) pressed = true;
+    }
+
     protected override void FixedUpdate()
     {
-        // Several steps may run in one frame; a press counts in the first of them.
-        if (Input.GetKeyDown(KeyCode.Space) && pressedFrame != Time.frameCount)
+        if (pressed)
         {
-            pressedFrame = Time.frameCount;
+            pressed = false;
             if (bullet is not null) Destroy(bullet);
             bullet = null;
             currentTime = Time.time;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
 
-public enum eBulletName { Bullet1 }
-
 /// <summary>
 /// A projectile on an analytic arc p(t) = s + t·v + ½·t²·g·up. In flight it is a kinematic trigger that stops at the
 /// first hit on <see cref="HitLayer"/>; a contact then makes it an ordinary body that the physics engine moves until its

@@ -58,6 +58,7 @@ public class MainScreenTests : IDisposable
     {
         s.Start();
         s.Tap(s.ui.btnStop!);
+        s.Tap(s.ui.leaveConfirm!.btnLeave!);
         Assert.False(s.main.isPlaying);
         Assert.Equal(0, s.main.stage);
         Assert.True(s.ui.waitBox!.activeSelf);

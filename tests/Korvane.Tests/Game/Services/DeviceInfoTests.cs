@@ -59,6 +59,7 @@ public class DeviceInfoTests : IDisposable
     [InlineData("not-an-id\n\u0007")]
     [InlineData("{\"user\":\"ada@example.org\"}")]
     [InlineData("00000000-0000-0000-0000-00000000000Z")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
     public void A_device_id_file_that_holds_no_identifier_is_replaced_and_logged_and_never_passed_on(string damaged)
     {
         var file = Path.Combine(w.dataDir, "device-id");

@@ -94,6 +94,29 @@ public class KartPlayerTests : IDisposable
         // Steering right at 60 degrees a second for the time it was rolling.
         Assert.True(MathF.Abs(Yaw()) > 60f, $"{Yaw()}");
         Assert.Equal("floor", kart.ground?.name);
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Frame();
+            lowest = MathF.Min(lowest, kart.transform.position.Y);
+            highest = MathF.Max(highest, kart.transform.position.Y);
+        }
+        // Setting the orientation every step must not make it bounce on the floor.
+        Assert.True(highest - lowest < 0.05f, $"{lowest}..{highest}");
+    }
+
+    [Fact]
+    public void The_kart_leans_to_the_slope_under_its_ground_rays()
+    {
+        var ramp = new GameObject("ramp") { layer = KRLayers.Ground };
+        ramp.transform.position = new Vector3(50, 0, 0);
+        ramp.transform.rotation = VectorMath.Euler(-12f, 0, 0);
+        ramp.AddComponent<BoxCollider>().size = new Vector3(10, 1, 40);
+        kart.transform.position = new Vector3(50, 0.85f, 0);
+        host.RunSeconds(0.5);
+        Assert.True(kart.isGround);
+        Assert.Equal("ramp", kart.ground?.name);
+        Assert.Equal(0f, VectorMath.Angle(kart.transform.up, ramp.transform.up), 0);
     }
 
     [Theory]

@@ -113,6 +113,10 @@ public class LauncherTests : IDisposable
         Assert.DoesNotContain(b, BulletPool.Inst!.list);
         // The next shot reuses it.
         Assert.Same(b, launcher.Shoot());
+        launcher.Shoot();
+        BulletPool.Inst!.ReleaseAll();
+        Assert.Empty(BulletPool.Inst.list);
+        Assert.False(b.gameObject.activeSelf);
     }
 
     [Fact]

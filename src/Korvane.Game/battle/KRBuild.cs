@@ -160,6 +160,9 @@ public partial class KRBuild : KRBuildBase
         if (tCamp != camp)
         {
             eff_camp?.Play((int)tCamp, 0);
+            // Only while a level runs: loading a level sets every camp too.
+            if (isPlaying && tCamp == eCamp.Main) PublicAudioPlayer.PlaySound("capture");
+            else if (isPlaying && camp == eCamp.Main) PublicAudioPlayer.PlaySound("lost");
             if (tCamp == eCamp.Main)
             {
                 isFrozen = false;

@@ -395,6 +395,7 @@ public class KRMain : Behaviour
             if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
             {
                 owner.RemoveLine(road);
+                PublicAudioPlayer.PlaySound("cut");
                 SDKEventManager.LevelData.cut++;
             }
             lastPos = curPos;
@@ -434,6 +435,7 @@ public class KRMain : Behaviour
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
+                if (road is not null) PublicAudioPlayer.PlaySound("road");
                 if (isAD && road is not null)
                 {
                     SDKEventManager.LevelData.connect++;
@@ -463,6 +465,7 @@ public class KRMain : Behaviour
         if (b is null || item is null || !b.OnUseItem(item)) return;
         item.num--;
         curItem = null;
+        PublicAudioPlayer.PlaySound("item");
         DBStyle.Inst.obs.Change();
         KRMapMgr.Inst?.HideItemState();
     }

@@ -62,6 +62,7 @@ public class KRResult : IUIView
         }
         else
         {
+            PublicAudioPlayer.PlaySound("defeat");
             if (tfFailInfo is not null) tfFailInfo.text = level + " Failed!";
             if (reveal is not null) StopCoroutine(reveal);
             reveal = StartCoroutine(RevealContinue());

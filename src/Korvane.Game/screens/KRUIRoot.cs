@@ -211,6 +211,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
 
     void OnClick(Button btn)
     {
+        PublicAudioPlayer.PlaySound("click");
         if (btn == btnOpenShop)
         {
             // Without a shop panel the waiting controls stay, or nothing would bring them back.

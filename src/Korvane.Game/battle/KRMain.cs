@@ -333,6 +333,7 @@ public class KRMain : Behaviour
             if (isPlaying) KRMapMgr.Inst?.Play();
         }
         if (!isPlaying || userPaused || windowCovered()) return;
+        UpdateShake();
         if (curItem is not null)
         {
             UpdateItem();
@@ -406,6 +407,45 @@ public class KRMain : Behaviour
         }
     }
 
+    /// <summary>Why letting go here lays no road ("" while it would, or while the preview points at no building).</summary>
+    public string blockReason { get; private set; } = "";
+
+    /// <summary>Where the preview ends, for the reason's label.</summary>
+    public Vector3 blockAt { get; private set; }
+
+    public const string NoSight = "No line of sight";
+    public const string NotLinkable = "Not a linkable building";
+    public const string NoSlot = "All road slots in use";
+    const float ShakeSeconds = 0.3f;
+    float shakeLeft;
+    Vector3 shakeEnd;
+
+    string Reason(KRBuild from, KRBuild to)
+    {
+        if (!from.canExport) return NoSlot;
+        if (from.CheckToLine(to)) return "";
+        return KRMapMgr.Inst is { } mgr && !mgr.CheckToLine(from, to) ? NoSight : NotLinkable;
+    }
+
+    // A refused drop: the preview shakes briefly where it was let go, then goes.
+    void UpdateShake()
+    {
+        if (shakeLeft <= 0) return;
+        shakeLeft -= Time.deltaTime;
+        if (shakeLeft <= 0 || drag is not null)
+        {
+            shakeLeft = 0;
+            blockReason = "";
+            if (drag is null) HideLine();
+            return;
+        }
+        float k = shakeLeft / ShakeSeconds;
+        var start = line?.GetPosition(0) ?? shakeEnd;
+        var across = Vector3.Cross(Vector3.UnitY, shakeEnd - start);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        SetLinePoint(1, shakeEnd + across * (MathF.Sin(shakeLeft * 70f) * 0.25f * k));
+    }
+
     void UpdateDrag()
     {
         var from = drag!;
@@ -413,6 +453,7 @@ public class KRMain : Behaviour
         {
             endTarget = null;
             isValid = false;
+            blockReason = "";
             if (Cast(toLineMask, out var hit))
             {
                 var b = hit.collider.GetComponentInParent<KRBuild>();
@@ -420,7 +461,9 @@ public class KRMain : Behaviour
                 {
                     SetEnd(b.pos);
                     endTarget = b;
-                    isValid = from.CheckToLine(b) && from.canExport;
+                    blockReason = isAD ? "" : Reason(from, b);
+                    blockAt = b.pos;
+                    isValid = blockReason.Length == 0;
                 }
                 else
                 {
@@ -432,6 +475,14 @@ public class KRMain : Behaviour
         }
         if (MousePickEvent.IsUp())
         {
+            if (endTarget is not null && !isValid && !isAD)
+            {
+                drag = null;
+                shakeLeft = ShakeSeconds;
+                shakeEnd = Flat(endTarget.pos);
+                return;
+            }
+            blockReason = "";
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
@@ -518,7 +569,12 @@ public class KRMain : Behaviour
 
     void ShowLine() => line?.gameObject.SetActive(true);
 
-    void HideLine() => line?.gameObject.SetActive(false);
+    void HideLine()
+    {
+        line?.gameObject.SetActive(false);
+        blockReason = "";
+        shakeLeft = 0;
+    }
 
     void HideTrail()
     {

@@ -177,7 +177,11 @@ public partial class KRBuild : KRBuildBase
         {
             eff_camp?.Play((int)tCamp, 0);
             // Only while a level runs: loading a level sets every camp too.
-            if (isPlaying && tCamp == eCamp.Main) PublicAudioPlayer.PlaySound("capture");
+            if (isPlaying && tCamp == eCamp.Main)
+            {
+                PublicAudioPlayer.PlaySound("capture");
+                if (KRMain.Inst is { } main) main.stats.captured++;
+            }
             else if (isPlaying && camp == eCamp.Main) PublicAudioPlayer.PlaySound("lost");
             if (tCamp == eCamp.Main)
             {

@@ -46,6 +46,9 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
+    /// <summary>The running or last level's figures for the result screen.</summary>
+    public readonly KRLevelStats stats = new();
+
     Coroutine? ending;
     bool paused;
     bool userPaused;
@@ -165,7 +168,13 @@ public class KRMain : Behaviour
     void OnPlay()
     {
         if (windowCovered()) playWaiting = true;
-        else KRMapMgr.Inst?.Play();
+        else StartLevel();
+    }
+
+    void StartLevel()
+    {
+        stats.Begin();
+        KRMapMgr.Inst?.Play();
     }
 
     void OnClear() { }
@@ -176,7 +185,9 @@ public class KRMain : Behaviour
         Log.Info("GameOver:" + (win ? "True" : "False"));
         if (!isPlaying) return;
         isPlaying = false;
+        stats.End();
         ending = StartCoroutine(EndSequence(win));
+        if (win) StartCoroutine(Celebrate());
         drag = null;
         HideLine();
         HideTrail();
@@ -189,6 +200,22 @@ public class KRMain : Behaviour
         ending = null;
         ui?.GameOver(win);
         DBStyle.Inst.Win(win);
+    }
+
+    // A won field bursts in the player's colour, building by building, while the result is on its way.
+    IEnumerator Celebrate()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr is null) yield break;
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < mgr.builds.Count; i++)
+            {
+                if (!IsAlive(mgr) || mgr.builds[i].eff_mainHold is not { } burst) continue;
+                burst.SetActive(false);
+                burst.SetActive(true);
+                mgr.builds[i].eff_camp?.Play((int)KRBuild.eCamp.Main, 0);
+                yield return new WaitForSeconds(0.08f);
+            }
     }
 
     void StopEnding()
@@ -330,7 +357,7 @@ public class KRMain : Behaviour
         if (playWaiting && !windowCovered())
         {
             playWaiting = false;
-            if (isPlaying) KRMapMgr.Inst?.Play();
+            if (isPlaying) StartLevel();
         }
         if (!isPlaying || userPaused || windowCovered()) return;
         UpdateShake();

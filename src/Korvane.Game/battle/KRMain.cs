@@ -161,7 +161,12 @@ public class KRMain : Behaviour
         this.stage = stage;
         if (moveData is null) return;
         if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
-        else moveData.Play(OnClear, sCameraData, true);
+        else
+        {
+            // Back to the hall: a finished level's field goes, so the main screen shows the hall itself.
+            if (!isPlaying && KRMapMgr.Inst is { gameObject.activeSelf: true }) Clear();
+            moveData.Play(OnClear, sCameraData, true);
+        }
     }
 
     // Behind an advert the level waits and starts once the window is clear.

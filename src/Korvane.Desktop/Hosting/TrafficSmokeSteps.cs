@@ -66,7 +66,7 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
             {
                 shot = true;
                 TrafficAutopilot.Release(world.input);
-                yield return Pass(30);
+                yield return Pass(14);
                 yield return Picture("22-traffic-throw");
             }
         }

@@ -37,6 +37,8 @@ internal static class ContentDamage
     static string Json(string text, string damage)
     {
         if (damage == "header") return text[..Math.Min(text.Length, 12)];
+        // Valid, but far past what any such file holds (a fetched answer is capped at 64 KB).
+        if (damage == "oversize") return text.TrimEnd().TrimEnd('}') + new string(' ', 100_000) + "}";
         var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions
         {
             CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,

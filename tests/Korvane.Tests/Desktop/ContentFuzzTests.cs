@@ -57,6 +57,7 @@ public class ContentFuzzTests : IDisposable, IClassFixture<ContentFuzzTests.Cont
         var t = new TheoryData<string, string>();
         foreach (var f in ContentFiles.Append(Record).Append(Remote))
             foreach (var d in JsonDamage) t.Add(f, d);
+        t.Add(Remote, "oversize");
         return t;
     }
 

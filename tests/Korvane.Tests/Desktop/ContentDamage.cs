@@ -140,6 +140,18 @@ internal static class ContentDamage
         throw new ArgumentException(damage);
     }
 
+    /// <summary>Rewrites every chunk's checksum over its (possibly damaged) bytes, as far as the chunk lengths lead.</summary>
+    public static void FixPngChecksums(byte[] b)
+    {
+        for (long at = 8; at + 12 <= b.Length;)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan((int)at));
+            if (length > b.Length - at - 12) return;
+            BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan((int)(at + 8 + length)), Korvane.Engine.Crc32.Png(b.AsSpan((int)at + 4, 4 + (int)length)));
+            at += 12 + length;
+        }
+    }
+
     /// <summary>The table record (offset of its directory entry) of a font's table.</summary>
     public static (int record, int at, int length) Table(byte[] b, string tag)
     {

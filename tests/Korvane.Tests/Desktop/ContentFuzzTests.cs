@@ -176,6 +176,8 @@ public class ContentFuzzTests : IDisposable, IClassFixture<ContentFuzzTests.Cont
                     : random.Next(bytes.Length);
                 bytes[at] = (byte)random.Next(256);
             }
+            // Checksums made right again, so the damage reaches the image's fields and its compressed data.
+            if (ext == ".png") ContentDamage.FixPngChecksums(bytes);
             string? refused = ext switch
             {
                 ".ttf" => TrueTypeCheck.Check(bytes, codepoints),

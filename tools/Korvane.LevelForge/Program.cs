@@ -129,7 +129,7 @@ public static class Program
             var doc = LevelText.Read(path);
             if (!CameraFit.Fit(doc, content) || LevelLint.Check(ContentJson.Parse<LevelDocument>(LevelText.Write(doc))!, content) is { } error)
             {
-                Console.Error.WriteLine($"{name}: the camera cannot be fitted; nothing written");
+                Console.Error.WriteLine($"{name}: the camera cannot be fitted ({(CameraFit.Fit(doc, content) ? LevelLint.Check(doc, content) : "the level does not build")}); nothing written");
                 return 1;
             }
             File.WriteAllText(path, LevelText.Write(doc));

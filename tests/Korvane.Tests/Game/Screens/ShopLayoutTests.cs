@@ -44,6 +44,12 @@ public class ShopLayoutTests
             Assert.True(view.Contains(ScreenChecks.ScreenRect(cell).min) && view.Contains(ScreenChecks.ScreenRect(cell).max), cell.name + " lies outside the grid");
         foreach (var cell in cells.Skip(4))
             Assert.True(ScreenChecks.ScreenRect(cell).max.Y <= ScreenChecks.ScreenRect(firstRow[0]).min.Y + 0.5f, cell.name + " is not below the first row");
+        // Scrolled to its end, the grid shows the last entry whole.
+        shop.shopLoop!.SetScrollIndex(entries.Count - 1, 0);
+        s.host.Frame();
+        var last = shop.GetComponentsInChildren<KRShopItemUI>().Single(c => ((ShopItemData)c.param!).id == entries[^1].id);
+        var shown = ScreenChecks.ScreenRect(last);
+        Assert.True(view.Contains(shown.min) && view.Contains(shown.max), $"the last entry lies at {shown}, outside the grid {view}");
     }
 
     [Theory]

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Synthesises the game's clips into content/Audio/: "bg" (a looping music track), "bomb", "victory", and the short
+"""Synthesises the game's clips into content/Audio/: "bg" (a looping music track), "bomb", "victory", the short
 feedback sounds "road" (a road laid), "cut" (a road cut), "capture" (a building taken), "lost" (a building lost),
-"item" (a battle item spent), "click" (a button pressed) and "defeat" (a level lost).
+"item" (a battle item spent), "click" (a button pressed) and "defeat" (a level lost), and the road-traffic game's
+"impact 10", "impact 5", "Coins Thrown 01" and "cardboard long 1" to "cardboard long 3".
 
 22.05 kHz mono 16-bit WAV. Deterministic: running it again writes the same bytes.
 Usage: python3 tools/make_audio.py [output folder]
@@ -220,13 +221,77 @@ def make_defeat():
     return tone([note("G4"), note("E4"), note("C4")], 0.55, 4.5, 0.40, step=0.16)
 
 
+# --- road-traffic game: crash, knock, coins and parcel landings -------------------------------------------------
+
+def thud(seconds, f0, f1, fall, noise_mix, noise_decay, seed, tone_decay, peak):
+    """A pitched thump falling from f0 to f1 with a breath of low-passed noise."""
+    rng = random.Random(seed)
+    n = int(seconds * RATE)
+    buf = []
+    phase = 0.0
+    noise = 0.0
+    for k in range(n):
+        x = k / RATE
+        f = f1 + (f0 - f1) * math.exp(-x * fall)
+        phase += 2 * math.pi * f / RATE
+        noise = 0.7 * noise + 0.3 * rng.uniform(-1, 1)
+        attack = min(1.0, k / (0.002 * RATE))
+        release = min(1.0, (n - k) / (0.03 * RATE))
+        s = math.sin(phase) * math.exp(-x * tone_decay) + noise_mix * noise * math.exp(-x * noise_decay)
+        buf.append(attack * release * s)
+    return normalise(buf, peak)
+
+
+def make_impact10():
+    # A car knocked off the road: a low crunch with a short rattle.
+    base = thud(0.42, 220, 60, 18, 1.1, 16, 11, 10, 0.5)
+    rng = random.Random(12)
+    for k in range(int(0.06 * RATE), int(0.22 * RATE)):
+        base[k] += 0.12 * rng.uniform(-1, 1) * math.exp(-(k / RATE - 0.06) * 20)
+    return normalise(base, 0.5)
+
+
+def make_impact5():
+    # A traffic cone bumped: a short hollow knock.
+    return thud(0.16, 520, 300, 30, 0.4, 60, 21, 28, 0.4)
+
+
+def make_coins():
+    # Two quick bright chimes, a coin picked up.
+    n = int(0.32 * RATE)
+    buf = [0.0] * n
+    for start, f in ((0.0, note("E6")), (0.06, note("B6"))):
+        s0 = int(start * RATE)
+        for k in range(n - s0):
+            x = k / RATE
+            attack = min(1.0, k / (0.002 * RATE))
+            release = min(1.0, (n - s0 - k) / (0.03 * RATE))
+            buf[s0 + k] += attack * release * math.exp(-x * 14) * (math.sin(2 * math.pi * f * x) + 0.2 * math.sin(2 * math.pi * 2.76 * f * x))
+    return normalise(buf, 0.35)
+
+
+def make_cardboard(i):
+    # A parcel landing: a papery slap, each of the three a little longer and lower.
+    return thud(0.24 + 0.06 * i, 160 - 18 * i, 70, 25, 1.6, 22 - 3 * i, 31 + i, 30, 0.42)
+
+
+TRAFFIC_CLIPS = (
+    ("impact 10", make_impact10),
+    ("impact 5", make_impact5),
+    ("Coins Thrown 01", make_coins),
+    ("cardboard long 1", lambda: make_cardboard(0)),
+    ("cardboard long 2", lambda: make_cardboard(1)),
+    ("cardboard long 3", lambda: make_cardboard(2)),
+)
+
+
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "content", "Audio")
     os.makedirs(out, exist_ok=True)
     clips = (("bg", make_bg), ("bomb", make_bomb), ("victory", make_victory), ("road", make_road), ("cut", make_cut),
              ("capture", make_capture), ("lost", make_lost), ("item", make_item), ("click", make_click), ("defeat", make_defeat))
-    for name, make in clips:
+    for name, make in clips + TRAFFIC_CLIPS:
         samples = make()
         path = os.path.join(out, name + ".wav")
         write(path, samples)

@@ -15,6 +15,9 @@ internal sealed class FrameStats
 
     public int Count => count;
 
+    /// <summary>The frame time added last.</summary>
+    public double Last => count == 0 ? 0 : ring[(next - 1 + ring.Length) % ring.Length];
+
     public void Add(double seconds)
     {
         ring[next] = seconds;

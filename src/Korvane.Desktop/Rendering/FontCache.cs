@@ -35,9 +35,18 @@ internal sealed class FontCache : IDisposable
     {
         if (fonts.TryGetValue((path, rasterSize), out var f)) return f;
         var full = Path.IsPathRooted(path) || contentRoot is null ? path : Path.Combine(contentRoot, path);
-        if (File.Exists(full))
+        if (!File.Exists(full))
         {
-            f = Raylib.LoadFontEx(full, rasterSize, Codepoints, Codepoints.Length);
+            Log.Error($"font {full}: not found; using the built-in font");
+            f = Raylib.GetFontDefault();
+        }
+        else if (FontFile.Read(full, Codepoints, "font") is not { } bytes)
+        {
+            f = Raylib.GetFontDefault();
+        }
+        else
+        {
+            f = Raylib.LoadFontFromMemory(Path.GetExtension(full).ToLowerInvariant(), bytes, rasterSize, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -48,11 +57,6 @@ internal sealed class FontCache : IDisposable
                 Log.Error($"font {full}: could not load; using the built-in font");
                 f = Raylib.GetFontDefault();
             }
-        }
-        else
-        {
-            Log.Error($"font {full}: not found; using the built-in font");
-            f = Raylib.GetFontDefault();
         }
         fonts[(path, rasterSize)] = f;
         return f;

@@ -19,19 +19,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
+    readonly SkinCache skins = new();
     readonly TextureCache textures = new();
     readonly FontCache fonts;
     readonly LitShader lit;
-    readonly LitShader litInstanced;
+    readonly LitShader? litInstanced;
     Raylib_cs.Material material;
     Raylib_cs.Material instancedMaterial;
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     readonly Ribbon ribbon = new();
+    readonly Supersampler supersampler = new();
     readonly Utf8Text utf8 = new();
 
     readonly List<Camera> cameras = new();
     Light? light;
     readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new();
     readonly List<TextMesh> textMeshes = new();
     readonly List<MeshItem> opaque = new();
@@ -39,18 +42,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;
+    RenderQueue? queue;
 
-    public SceneRenderer(string? contentRoot)
+    /// <param name="instancing">whether the context draws instanced; without, repeated meshes go out one by one</param>
+    public SceneRenderer(string? contentRoot, bool instancing = true)
     {
         fonts = new FontCache(contentRoot);
         lit = new LitShader();
         if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
         material = Raylib.LoadMaterialDefault();
         if (lit.IsValid) material.Shader = lit.shader;
-        litInstanced = new LitShader(instanced: true);
-        if (!litInstanced.IsValid) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
+        litInstanced = instancing ? new LitShader(instanced: true) : null;
+        if (litInstanced is { IsValid: false }) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
         instancedMaterial = Raylib.LoadMaterialDefault();
-        if (litInstanced.IsValid) instancedMaterial.Shader = litInstanced.shader;
+        if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
     }
 
     /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
@@ -58,12 +63,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontCache Fonts => fonts;
 
+    /// <summary>Draw the scene anti-aliased (supersampled) from the next frame on.</summary>
+    public bool AntiAliasing { get; set; }
+
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame: meshes, strips, sprites and text glyphs.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>3D text labels drawn in the last frame.</summary>
+    public int TextsDrawn { get; private set; }
 
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        TextsDrawn = 0;
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -71,12 +87,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RColor(48, 52, 58, 255));
             return;
         }
+        // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
+        // sharp at its own size.
+        bool aa = AntiAliasing && supersampler.Begin(w, h);
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
+            if (!aa) DrawTexts(cam, w, h);
         }
+        if (!aa) return;
+        supersampler.End();
+        DrawCalls++;
+        for (int i = 0; i < cameras.Count; i++) DrawTexts(cameras[i], w, h);
     }
 
     static void Clear(Camera cam, bool first)
@@ -101,9 +125,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         cameras.Clear();
         meshRenderers.Clear();
+        skinnedRenderers.Clear();
+        skins.Prune();
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
+        queue = world.renderQueue;
         Walk(world.activeScene.GetRootGameObjects());
         Walk(world.persistentScene.GetRootGameObjects());
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
@@ -134,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
+                case SkinnedMeshRenderer smr when smr.enabled: skinnedRenderers.Add(smr); break;
                 case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
                 case Renderer r when r.enabled: otherRenderers.Add(r); break;
                 case Camera c when c.enabled: cameras.Add(c); break;
@@ -164,6 +192,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         opaque.Clear();
         blended.Clear();
+        // Pixels per world unit at unit depth (perspective) or anywhere (orthographic), for the detail of round shapes.
+        float pixelsPerUnit = cam.orthographic ? h * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
+            : h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -171,12 +202,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InMask(cam, go)) continue;
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
-            var mat = r.material;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
-            if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
-                blended.Add(new BlendItem(r, mesh, depth));
-            else
-                opaque.Add(MeshItem.Of(r, mesh));
+            // Each sub-mesh is its own draw with its own material.
+            int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
+                    blended.Add(new BlendItem(r, mesh, depth, s));
+                else
+                    opaque.Add(MeshItem.Of(r, mesh, s, segments));
+            }
         }
         for (int i = 0; i < otherRenderers.Count; i++)
         {
@@ -192,10 +228,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count;)
         {
             int run = MeshItem.RunLength(opaque, i);
-            if (run >= InstanceRun && litInstanced.IsValid) DrawInstanced(i, run);
-            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false);
+            if (run >= InstanceRun && litInstanced is { IsValid: true }) DrawInstanced(i, run);
+            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
             i += run;
         }
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+            if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
+        DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -204,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = blended[i];
             switch (item.renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, item.mesh!, true); break;
+                case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
                     EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
@@ -221,8 +260,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         SetCulling(true, force: true);
+    }
 
-        DrawTexts(cam, w, h);
+    /// <summary>Segments for a round built-in shape by its radius on screen, so its outline stays true; 0 for other meshes.</summary>
+    static int Segments(MeshRenderer r, EMesh mesh, float depth, float pixelsPerUnit, bool orthographic)
+    {
+        if (mesh.shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)) return 0;
+        var s = r.transform.lossyScale;
+        float radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (!orthographic)
+        {
+            if (depth <= 1e-3f) return PrimitiveGeometry.MaxSegments;
+            radius /= depth;
+        }
+        return PrimitiveGeometry.SegmentsFor(radius * pixelsPerUnit);
     }
 
     static Vector3 BlendAnchor(Renderer r)
@@ -245,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         }
         lit.SetLight(dir, color * 0.5f, Sky, Ground);
-        litInstanced.SetLight(dir, color * 0.5f, Sky, Ground);
+        litInstanced?.SetLight(dir, color * 0.5f, Sky, Ground);
     }
 
     static readonly Vector3 Sky = new(0.56f, 0.58f, 0.62f), Ground = new(0.47f, 0.45f, 0.42f);
@@ -263,31 +314,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!batchDirty) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         batchDirty = false;
     }
 
-    void DrawMesh(MeshRenderer r, EMesh mesh, bool transparent)
+    void DrawMesh(in MeshItem item, bool transparent)
     {
-        if (!meshes.TryGet(mesh, out var gpu)) return;
+        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, r.material, r.tint, transparent);
-        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
+        Prepare(material, lit, item.material, item.tint, transparent);
+        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
+    }
+
+    /// <summary>Posed on the processor into world space, so each sub-mesh draws with the identity transform.</summary>
+    void DrawSkinned(SkinnedMeshRenderer r)
+    {
+        var parts = skins.Pose(r);
+        if (parts is null) return;
+        SetCulling(true);
+        Flush();
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].gpu.VertexCount == 0) continue;
+            var mat = r.MaterialFor(s);
+            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += parts[s].gpu.TriangleCount;
+        }
     }
 
     void DrawInstanced(int start, int count)
     {
         var first = opaque[start];
-        if (!meshes.TryGet(first.mesh, out var gpu)) return;
+        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++)
             instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced, first.renderer.material, first.tint, false);
+        Prepare(instancedMaterial, litInstanced!, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
+    }
+
+    /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
+    void DrawQueued(Camera cam)
+    {
+        if (queue is null) return;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var b = queue[i];
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
+            SetCulling(true);
+            Flush();
+            if (litInstanced is not { IsValid: true })
+            {
+                Prepare(material, lit, b.material, EColor.White, false);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
+                DrawCalls += b.count;
+                continue;
+            }
+            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
@@ -306,7 +403,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
-        if (drawn) batchDirty = true;
+        if (drawn)
+        {
+            batchDirty = true;
+            Triangles += (ribbon.Count - 1) * 6;
+        }
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -340,6 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         batchDirty = true;
+        Triangles += 2;
     }
 
     static void Corner(Matrix4x4 m, float x, float y, float u, float v)
@@ -366,6 +468,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        TextsDrawn += texts.Count;
+        // Text goes out in the batch, one call per font image.
+        if (texts.Count > 0) DrawCalls++;
     }
 
     void DrawText(in TextItem item)
@@ -392,6 +497,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
+            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
         }
     }
 
@@ -412,7 +518,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        skins.Dispose();
         textures.Dispose();
+        supersampler.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -420,14 +528,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instancedMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         Raylib.MemFree(instancedMaterial.Maps);
         lit.Dispose();
-        litInstanced.Dispose();
+        litInstanced?.Dispose();
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint)
+    /// <summary>One sub-mesh of one renderer, with the material it is drawn with and the detail of a round built-in shape.</summary>
+    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int submesh, Korvane.Engine.Material? material,
+        int materialKey, int meshKey, EColor tint, int segments = 0)
     {
-        public static MeshItem Of(MeshRenderer r, EMesh mesh) =>
-            new(r, mesh, r.material is null ? 0 : RuntimeHelpers.GetHashCode(r.material), RuntimeHelpers.GetHashCode(mesh), r.tint);
+        public static MeshItem Of(MeshRenderer r, EMesh mesh, int submesh = 0, int segments = 0)
+        {
+            var mat = r.MaterialFor(submesh);
+            return new(r, mesh, submesh, mat, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint, segments);
+        }
 
         /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
         public static int RunLength(List<MeshItem> items, int start)
@@ -443,15 +556,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int c = a.materialKey.CompareTo(b.materialKey);
             if (c != 0) return c;
             c = a.meshKey.CompareTo(b.meshKey);
+            if (c != 0) return c;
+            c = a.submesh.CompareTo(b.submesh);
+            if (c != 0) return c;
+            c = a.segments.CompareTo(b.segments);
             return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
 
         public bool SameBatch(in MeshItem o) =>
-            materialKey == o.materialKey && meshKey == o.meshKey && ReferenceEquals(renderer.material, o.renderer.material)
-            && ReferenceEquals(mesh, o.mesh) && tint == o.tint;
+            materialKey == o.materialKey && meshKey == o.meshKey && submesh == o.submesh && ReferenceEquals(material, o.material)
+            && ReferenceEquals(mesh, o.mesh) && tint == o.tint && segments == o.segments;
     }
 
-    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)
+    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0)
     {
         public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
         {
@@ -461,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : b.depth.CompareTo(a.depth);
         };
 
-        static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
+        static int Queue(BlendItem i) => i.renderer.MaterialFor(i.submesh)?.renderQueue ?? 3000;
     }
 
     readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)

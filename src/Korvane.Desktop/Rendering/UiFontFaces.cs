@@ -24,15 +24,18 @@ internal sealed unsafe class UiFontFaces : IDisposable
     internal sealed class Face
     {
         public readonly string? path;
+        // The checked file, handed to raylib when drawing starts (the file is not read twice).
+        public readonly byte[]? bytes;
         readonly float[] low = new float[0x180];
         readonly Dictionary<int, float> high = new();
         readonly float fallback;
         public RlFont drawFont;
         public bool drawLoaded;
 
-        public Face(string? path, float[]? lowAdvances, Dictionary<int, float>? highAdvances)
+        public Face(string? path, byte[]? bytes, float[]? lowAdvances, Dictionary<int, float>? highAdvances)
         {
             this.path = path;
+            this.bytes = bytes;
             if (lowAdvances is null)
             {
                 // No font file: advance like the headless stand-in so layouts stay readable.
@@ -93,20 +96,23 @@ internal sealed unsafe class UiFontFaces : IDisposable
         if (path is null || !File.Exists(path))
         {
             Log.Error($"UI font {path ?? "(no content folder)"}: not found; text is drawn with the built-in font");
-            face = new Face(null, null, null);
+            face = new Face(null, null, null, null);
+        }
+        else if (FontFile.Read(path, Codepoints, "UI font") is not { } bytes)
+        {
+            face = new Face(null, null, null, null);
         }
         else
         {
-            var (low, high) = ReadAdvances(path);
-            face = new Face(path, low, high);
+            var (low, high) = ReadAdvances(bytes);
+            face = new Face(path, bytes, low, high);
         }
         return byPath[key] = face;
     }
 
     /// <summary>Advances as raylib lays glyphs out: the glyph's advance, or its image width when the advance is 0.</summary>
-    static (float[] low, Dictionary<int, float> high) ReadAdvances(string path)
+    internal static (float[] low, Dictionary<int, float> high) ReadAdvances(byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
         var low = new float[0x180];
         var high = new Dictionary<int, float>();
         fixed (byte* data = bytes)
@@ -132,8 +138,8 @@ internal sealed unsafe class UiFontFaces : IDisposable
         if (face.drawLoaded) return face.drawFont;
         face.drawLoaded = true;
         face.drawFont = Raylib.GetFontDefault();
-        if (face.path is null) return face.drawFont;
-        var f = Raylib.LoadFontEx(face.path, Raster, Codepoints, Codepoints.Length);
+        if (face.path is null || face.bytes is null) return face.drawFont;
+        var f = Raylib.LoadFontFromMemory(Path.GetExtension(face.path).ToLowerInvariant(), face.bytes, Raster, Codepoints, Codepoints.Length);
         if (Raylib.IsFontValid(f))
         {
             Raylib.GenTextureMipmaps(ref f.Texture);

@@ -2,46 +2,6 @@ using System.Numerics;
 
 namespace Korvane.Engine;
 
-/// <summary>The built-in mesh shapes. Each fits a 1×1×1 box centred on the origin; planes lie in XZ, quads in XY.</summary>
-public enum PrimitiveShape { Custom, Cube, Cylinder, Cone, Pyramid, Sphere, Plane, Quad }
-
-/// <summary>Geometry shared by renderers: a built-in shape, or vertices and triangles made by code.</summary>
-public sealed class Mesh : ISharedAsset
-{
-    public string name = "";
-    public PrimitiveShape shape = PrimitiveShape.Custom;
-    public Vector3[] vertices = [];
-    public Vector3[] normals = [];
-    public Vector2[] uv = [];
-    public Color[] colors = [];
-    public int[] triangles = [];
-
-    /// <summary>Raised when code replaces the geometry, so the host uploads it again.</summary>
-    public int version { get; private set; }
-
-    public void MarkChanged() => version++;
-
-    public static readonly Mesh Cube = new() { name = "Cube", shape = PrimitiveShape.Cube };
-    public static readonly Mesh Cylinder = new() { name = "Cylinder", shape = PrimitiveShape.Cylinder };
-    public static readonly Mesh Cone = new() { name = "Cone", shape = PrimitiveShape.Cone };
-    public static readonly Mesh Pyramid = new() { name = "Pyramid", shape = PrimitiveShape.Pyramid };
-    public static readonly Mesh Sphere = new() { name = "Sphere", shape = PrimitiveShape.Sphere };
-    public static readonly Mesh PlaneMesh = new() { name = "Plane", shape = PrimitiveShape.Plane };
-    public static readonly Mesh Quad = new() { name = "Quad", shape = PrimitiveShape.Quad };
-
-    public static Mesh Primitive(PrimitiveShape s) => s switch
-    {
-        PrimitiveShape.Cube => Cube,
-        PrimitiveShape.Cylinder => Cylinder,
-        PrimitiveShape.Cone => Cone,
-        PrimitiveShape.Pyramid => Pyramid,
-        PrimitiveShape.Sphere => Sphere,
-        PrimitiveShape.Plane => PlaneMesh,
-        PrimitiveShape.Quad => Quad,
-        _ => throw new ArgumentOutOfRangeException(nameof(s)),
-    };
-}
-
 /// <summary>An image by name. The engine keeps its encoded bytes (PNG); the host decodes and uploads it.</summary>
 public sealed class Texture2D : ISharedAsset
 {
@@ -73,6 +33,29 @@ public sealed class Texture2D : ISharedAsset
 
     /// <summary>Marks code-made pixels as changed so the host uploads them again.</summary>
     public void Apply() => version++;
+
+    /// <summary>The code-made pixels as a PNG file's bytes (colours clamped to 0..1); null without pixels.</summary>
+    public byte[]? EncodeToPNG()
+    {
+        if (pixels is null || width <= 0 || height <= 0 || pixels.Length != width * height) return null;
+        var rgba = new byte[width * height * 4];
+        // Engine rows start at the bottom; a PNG's at the top.
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * width, dst = y * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                var c = pixels[src + x];
+                rgba[dst++] = Byte(c.r);
+                rgba[dst++] = Byte(c.g);
+                rgba[dst++] = Byte(c.b);
+                rgba[dst++] = Byte(c.a);
+            }
+        }
+        return PngWriter.Encode(width, height, rgba);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
 /// <summary>A region of a texture drawn as a flat image.</summary>

@@ -5,8 +5,29 @@ namespace Korvane.Engine;
 /// <summary>Base of everything the host draws. Materials are shared: changing one changes every renderer using it.</summary>
 public abstract class Renderer : Behaviour
 {
-    public Material? material;
+    /// <summary>One material per sub-mesh of the mesh drawn; sub-meshes past the end take the last one.</summary>
+    public Material?[] materials = new Material?[1];
     public int sortingOrder;
+
+    /// <summary>The first material.</summary>
+    public Material? material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = new Material?[1];
+            materials[0] = value;
+        }
+    }
+
+    /// <summary>The material sub-mesh <paramref name="submesh"/> is drawn with.</summary>
+    public Material? MaterialFor(int submesh) => materials.Length == 0 ? null : materials[Math.Min(submesh, materials.Length - 1)];
+
+    public Material?[] sharedMaterials
+    {
+        get => materials;
+        set => materials = value ?? new Material?[1];
+    }
 
     public Material? sharedMaterial
     {
@@ -27,7 +48,7 @@ public sealed class MeshFilter : Component
     }
 }
 
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its transform.</summary>
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its transform, each sub-mesh with its material.</summary>
 public sealed class MeshRenderer : Renderer
 {
     /// <summary>Colour multiplied into the material's, per renderer (camp tints without extra materials).</summary>

@@ -113,17 +113,42 @@ public class KRMain : Behaviour
             var old = KRMapMgr.Inst;
             if (old is not null) DestroyImmediate(old.gameObject);
             var style = DBStyle.Inst;
-            string num = style.curLevel.ToString(CultureInfo.InvariantCulture);
+            if (PlayableLevel(style) is not int level) return;
+            string num = level.ToString(CultureInfo.InvariantCulture);
             string name = "Level_" + num;
+            GameObject? placed = null;
             if ((style.data?.loseNum ?? 0) > 2 && style.easyList.Contains(name))
             {
-                name = "Easy/Level_" + num;
-                Log.Info("Easy Level:" + name);
+                Log.Info("Easy Level:" + "Easy/Level_" + num);
+                placed = ResLoad.Inst.LoadGo(LevelBuilder.Folder + "Easy/Level_" + num, true);
+                if (placed is null) Log.Error($"easy variant of {name} cannot be loaded; playing {name}");
             }
-            if (ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true) is null) return;
+            placed ??= ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true);
+            if (placed is null) return;
         }
         isPlaying = true;
         ui?.UpdateUI();
+    }
+
+    /// <summary>
+    /// The level the player data names when it loads, else a playable stand-in written into the record (saved with the
+    /// next save), so a damaged or missing level never leaves Play doing nothing.
+    /// </summary>
+    static int? PlayableLevel(DBStyle style)
+    {
+        int wanted = style.curLevel;
+        var store = World.Current?.content;
+        if (LevelChoice.Playable(store, wanted) is not int level)
+        {
+            Log.Error($"level {wanted} cannot be loaded and no other level loads either");
+            return null;
+        }
+        if (level != wanted)
+        {
+            Log.Error($"level {wanted} cannot be loaded; playing level {level} instead");
+            if (style.data is { } data) data.Level = level;
+        }
+        return level;
     }
 
     /// <summary>Ends any level at once, without a result.</summary>

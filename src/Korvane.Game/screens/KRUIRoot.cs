@@ -47,7 +47,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public RectTransform? levelPlaySpot;
 
     /// <summary>Whether the device can reach the network; the purchase button greys without it.</summary>
-    public static Func<bool> reachable = static () => true;
+    public static Func<bool> reachable = static () => Reachability.internetReachability != NetworkReachability.NotReachable;
 
     bool started;
     AcHandler? goldHandler;

@@ -33,6 +33,7 @@ public static class MainScreenBuilder
         ScreenStyle.Pin(title, TopLeft, new Vector2(32, -20), new Vector2(360, 64));
         ui.btnOpenShop = ScreenStyle.QuietButton(wait, "btnOpenShop", "Shop", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnOpenShop, BottomLeft, new Vector2(24, 24), new Vector2(180, 64));
+        TrafficEntryButton.Build(wait);
         // The purchase entry; the screen hides it when it starts and nothing shows it again in this build.
         ui.btnADBuy = ScreenStyle.QuietButton(wait, "btnADBuy", "Store", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnADBuy, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(180, 64));

@@ -33,6 +33,10 @@ public class HostOptionsTests
         Assert.Equal("https://collector.example", posting.Collector);
         Assert.True(HostOptions.TryParse(["--demo"], out var demo, out _));
         Assert.True(demo.Demo);
+        Assert.True(HostOptions.TryParse(["--stress", "--bench-window=20"], out var stress, out _));
+        Assert.Equal((true, 20), (stress.Stress, stress.BenchWindowSeconds));
+        Assert.True(HostOptions.TryParse(["--level", "9", "--bench-window", "5"], out var bench, out _));
+        Assert.Equal((9, 5), (bench.Level, bench.BenchWindowSeconds));
     }
 
     [Theory]
@@ -74,6 +78,14 @@ public class HostOptionsTests
     [InlineData("--level must be between", "--level", "-1")]
     [InlineData("--level plays the game; it does not go with --demo", "--demo", "--level", "2")]
     [InlineData("--demo takes no value", "--demo=1")]
+    [InlineData("--stress opens its own level", "--stress", "--level", "2")]
+    [InlineData("--stress opens its own level", "--demo", "--stress")]
+    [InlineData("--bench-window needs --stress or --level N", "--bench-window", "10")]
+    [InlineData("--bench-window must be between", "--stress", "--bench-window", "0")]
+    [InlineData("--bench-window does not go with --smoke", "--stress", "--bench-window", "5", "--smoke", "out")]
+    [InlineData("--save-every only applies together with --headless", "--save-every", "5")]
+    [InlineData("--save-every must be between", "--headless", "--save-every", "0")]
+    [InlineData("--headless has no window", "--headless", "--smoke", "out")]
     public void Bad_arguments_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

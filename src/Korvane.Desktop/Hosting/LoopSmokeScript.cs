@@ -67,7 +67,20 @@ internal sealed partial class LoopSmokeScript(int frames) : TrafficSmokeSteps(fr
         foreach (var w in DesktopHabits(ui)) yield return w;
         yield return Pass(2);
         yield return Picture("18-main-end");
+        foreach (var w in CloseAdvert()) yield return w;
         foreach (var w in PlayTraffic(true)) yield return w;
+    }
+
+    /// <summary>Leaving a level may show an interstitial over the hall: closed once its close button shows.</summary>
+    IEnumerable<Wait> CloseAdvert()
+    {
+        var views = SDKManager.Instance?.GetComponentInChildren<AdvertViews>(true);
+        if (views?.overlay is not { activeInHierarchy: true }) yield break;
+        doing = "closing the advert shown on leaving the level";
+        yield return Until(() => views.closeBtn is { gameObject.activeInHierarchy: true }, AdsStyle.Instance.interstitialCloseAfter + 2,
+            "the advert never offered its close button");
+        Tap(views.closeBtn, "advert close");
+        yield return Until(() => views.overlay is not { activeInHierarchy: true }, PressSeconds, "the close button left the advert on screen");
     }
 
     public void Dispose() => collector.Dispose();

@@ -10,6 +10,8 @@ public static class Program
         ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
         ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
+        ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
+        ("combine", "[--cars N] [--repeats N]", CombineBench.Run),
         ("traffic", "[--seconds S] [--map NAME] [--seed N] [--content DIR]", TrafficBench.Run),
     ];
 

@@ -39,6 +39,7 @@ public static class Program
                     : Spread(content, Int(opts, "from", 5), Int(opts, "to", 120), Int(opts, "seed", 1), Int(opts, "jobs", Environment.ProcessorCount)),
                 "one" => One(content, opts),
                 "easy" => Easy(content, opts),
+                "camera" => Camera(content, (opts.GetValueOrDefault("names") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)),
                 _ => Usage(),
             };
         }
@@ -53,7 +54,8 @@ public static class Program
     {
         Console.Error.WriteLine("usage: Korvane.LevelForge levels [--from A] [--to B] [--seed S] [--content DIR]");
         Console.Error.WriteLine("       Korvane.LevelForge one --level N --difficulty D [--seed S] --out FILE [--content DIR]");
-        Console.Error.WriteLine("       Korvane.LevelForge easy --names Level_5,Level_9,... [--content DIR]");
+        Console.Error.WriteLine("       Korvane.LevelForge easy --names Level_5,Level_9,... | --league DIR/league.csv [--content DIR]");
+        Console.Error.WriteLine("       Korvane.LevelForge camera --names Level_1,... [--content DIR]");
         return 2;
     }
 
@@ -113,6 +115,24 @@ public static class Program
             File.WriteAllText(Path.Combine(folder, $"Level_{level}.json"), LevelText.Write(doc));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Level_{level} d={Difficulty(level):F2} shape={shape} buildings={doc.buildings!.Count} camps={doc.buildings.Select(b => b.camp).Where(c => c > KRBuild.eCamp.Main).Distinct().Count()} scripted={doc.buildings.Sum(b => b.delayedLinks?.Count ?? 0)} buyItem={doc.buyItem} novice={novice:F2} target={NoviceTarget(level):F2}"));
+        }
+        return 0;
+    }
+
+    /// <summary>Fits the camera of hand-made levels anew, leaving the rest of each document as it is.</summary>
+    static int Camera(string content, string[] names)
+    {
+        if (names.Length == 0) throw new ArgumentException("camera: --names Level_N,... is needed");
+        foreach (var name in names)
+        {
+            var path = Path.Combine(content, "levels", name + ".json");
+            var doc = LevelText.Read(path);
+            if (!CameraFit.Fit(doc, content) || LevelLint.Check(ContentJson.Parse<LevelDocument>(LevelText.Write(doc))!, content) is { } error)
+            {
+                Console.Error.WriteLine($"{name}: the camera cannot be fitted; nothing written");
+                return 1;
+            }
+            File.WriteAllText(path, LevelText.Write(doc));
         }
         return 0;
     }

@@ -80,7 +80,7 @@ internal sealed class WindowBench
     }
 
     /// <summary>Draws the baseline, prints the figures and answers the exit status.</summary>
-    public unsafe int Finish(FontCache fonts)
+    public unsafe int Finish(FontCache fonts, Func<bool>? stop = null)
     {
         int gameFrames = count;
         if (gameFrames == 0 || camera is null)
@@ -98,7 +98,8 @@ internal sealed class WindowBench
         var boxColour = new Raylib_cs.Color(154, 154, 154, 255);
         int n = 0;
         double start = Raylib.GetTime(), last = start;
-        while (!Raylib.WindowShouldClose())
+        // A termination signal ends the baseline too.
+        while (!Raylib.WindowShouldClose() && stop?.Invoke() != true)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();

@@ -169,9 +169,17 @@ public class KRMain : Behaviour
     }
 
     /// <summary>Flies to the level view (1) or the hall view (any other value); the current stage again does nothing.</summary>
-    public void MoveCamera(int stage)
+    public void MoveCamera(int stage) => MoveCamera(stage, true);
+
+    /// <summary>As <see cref="MoveCamera(int)"/>; without <paramref name="fly"/> only the stage is noted and the camera stays.</summary>
+    public void MoveCamera(int stage, bool fly)
     {
         if (this.stage == stage) return;
+        if (!fly)
+        {
+            this.stage = stage;
+            return;
+        }
         this.stage = stage;
         if (moveData is null) return;
         if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
@@ -274,6 +282,62 @@ public class KRMain : Behaviour
         KRMapMgr.Inst?.ShowItemState(data);
     }
 
+    /// <summary>Puts the armed item away unspent.</summary>
+    public void DisarmItem()
+    {
+        if (curItem is null) return;
+        curItem = null;
+        KRMapMgr.Inst?.HideItemState();
+    }
+
+    /// <summary>The wheel's zoom of the level camera: a share of its framed distance, kept within limits, reset by each level.</summary>
+    public float zoom { get; private set; } = 1f;
+    public const float MinZoom = 0.6f, MaxZoom = 1.3f;
+
+    public void Zoom(float by)
+    {
+        float z = Math.Clamp(zoom + by, MinZoom, MaxZoom);
+        if (z == zoom) return;
+        zoom = z;
+        ApplyFraming();
+    }
+
+    readonly List<Vector3> framePoints = new();
+    int framedWidth, framedHeight;
+    float framedBottom;
+    KRMapMgr? framedMap;
+
+    /// <summary>
+    /// Places the level view so every building and title shows inside the part of the window the HUD leaves free, at
+    /// the wheel's zoom; the camera follows at once unless it is flying.
+    /// </summary>
+    void ApplyFraming()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr?.moveData is not { } pose) return;
+        var screen = ui as Component;
+        float scale = screen?.GetComponentInParent<Canvas>()?.scaleFactor ?? 0f;
+        int w = Screen.width, h = Screen.height;
+        if (scale <= 0) scale = h / 720f;
+        float bottom = screen?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        (framedWidth, framedHeight, framedBottom, framedMap) = (w, h, bottom, mgr);
+        LevelFraming.Collect(mgr.builds, framePoints);
+        var safe = LevelFraming.SafeArea(w, h, scale, bottom);
+        pose.pos = LevelFraming.Fit(pose.pos, pose.q, pose.fov, h > 0 ? (float)w / h : 1f, safe, framePoints, zoom);
+        if (stage == 1 && moveData is { target: null } && mCamera is not null) mCamera.transform.position = pose.pos;
+        KRPool.Inst?.KeepSceneryClear(mgr.builds, pose.pos);
+    }
+
+    // A new level, a resized window or the banner coming and going frames the level afresh.
+    void KeepFraming()
+    {
+        if (!isPlaying || KRMapMgr.Inst is not { } mgr) return;
+        bool fresh = !ReferenceEquals(mgr, framedMap);
+        if (fresh) zoom = 1f;
+        float bottom = (ui as Component)?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        if (fresh || Screen.width != framedWidth || Screen.height != framedHeight || bottom != framedBottom) ApplyFraming();
+    }
+
     /// <summary>Free-path mode: appends a path point unless it is closer than 0.1 to the last one.</summary>
     public bool AddPoint(Vector3 p)
     {
@@ -285,6 +349,7 @@ public class KRMain : Behaviour
 
     protected override void Update()
     {
+        KeepFraming();
         moveData?.Update();
         SyncHold();
         if (playWaiting && !windowCovered())

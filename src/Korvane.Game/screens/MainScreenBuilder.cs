@@ -55,6 +55,12 @@ public static class MainScreenBuilder
         ScreenStyle.Pin(items, Bottom, new Vector2(0, 8), new Vector2(640, 88));
         ui.itemBox = items.gameObject;
         ItemButtons(items, ui.items);
+        var hint = DefaultControls.CreateImage(play, "itemHint", new Vector2(640, 48), ScreenStyle.Glass, 24);
+        hint.raycastTarget = false;
+        ScreenStyle.Pin(hint, Bottom, new Vector2(0, 104), new Vector2(640, 48));
+        ui.tfItemHint = ScreenStyle.Label(hint.transform, "tfItemHint", "", 22, ScreenStyle.Ink, bold: true);
+        DefaultControls.Stretch(ui.tfItemHint.rectTransform, new Vector4(16, 2, 16, 2));
+        hint.gameObject.SetActive(false);
 
         var drop = DefaultControls.CreateDropdown(rootRt, [], "gmDrop");
         // Below the title, where a test build has room for it.
@@ -81,7 +87,20 @@ public static class MainScreenBuilder
             ScreenStyle.Pin(badge, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
             var count = ScreenStyle.Label(badge.transform, "tfInfo", "0", 24, Color.White, bold: true);
             DefaultControls.Stretch(count.rectTransform, Vector4.Zero);
+            // While armed: the button glows in the accent and carries a bright bar along its top.
+            var armed = DefaultControls.CreateImage(b.transform, "armed", Vector2.Zero, ScreenStyle.Accent.WithAlpha(0.28f), 18);
+            armed.raycastTarget = false;
+            DefaultControls.Stretch(armed.rectTransform, Vector4.Zero);
+            var bar = DefaultControls.CreateImage(armed.transform, "bar", new Vector2(0, 8), ScreenStyle.GoldLight, 4);
+            bar.raycastTarget = false;
+            bar.rectTransform.anchorMin = new Vector2(0.1f, 1);
+            bar.rectTransform.anchorMax = new Vector2(0.9f, 1);
+            bar.rectTransform.pivot = new Vector2(0.5f, 1);
+            bar.rectTransform.sizeDelta = new Vector2(0, 8);
+            bar.rectTransform.anchoredPosition = new Vector2(0, 4);
+            armed.gameObject.SetActive(false);
             var use = b.gameObject.AddComponent<KRItemUseUI>();
+            use.armedMark = armed.gameObject;
             use.btn = b;
             use.tfInfo = count;
             use.id = id;

@@ -3,8 +3,8 @@ using static KRBuild;
 /// <summary>
 /// A scripted player for the <c>Main</c> camp that plays like someone new to the game: it looks at the field for one to
 /// three seconds between moves, lays one road a move, never cuts a road, and now and then picks a poor target. It
-/// takes the weakest building its strongest free building can reach when it looks stronger, answers an attack on a
-/// building about half the time, and otherwise feeds its roads to a friend now and then.
+/// takes the weakest building its strongest free building can reach once it looks stronger, answers an attack on a
+/// building about half the time, and from a building away from the front sends its cars on to a friend now and then.
 /// </summary>
 public sealed class NovicePlayer : IScriptedPlayer
 {
@@ -44,17 +44,23 @@ public sealed class NovicePlayer : IScriptedPlayer
             if (!from.isLink(t)) choices.Add(t);
         }
         if (choices.Count == 0) return;
-        KRBuild? target;
-        if (rng.NextDouble() < poorChoice) target = choices[rng.Next(choices.Count)];
-        else
+        bool front = choices.Exists(t => t.camp != eCamp.Main);
+        KRBuild? target = null;
+        if (front && rng.NextDouble() < poorChoice)
         {
-            target = null;
+            // A poor pick: any building of another camp it can reach, however strong.
+            do target = choices[rng.Next(choices.Count)]; while (target.camp == eCamp.Main);
+        }
+        else if (front)
+        {
             foreach (var t in choices)
                 if (t.camp != eCamp.Main && (target is null || t.curValue < target.curValue)) target = t;
-            // Nothing to take from here, or nothing it looks strong enough for: it waits, or sends to a friend.
-            if (target is null || target.curValue >= from.curValue)
-                target = rng.NextDouble() < 0.2 ? choices.Find(t => t.camp == eCamp.Main) : null;
+            // It waits until it looks stronger than the weakest building in reach.
+            if (target!.curValue >= from.curValue) target = null;
         }
+        else if (rng.NextDouble() < 0.3)
+            // Away from the front it sends its cars on to a friend that does not send back.
+            target = choices.Find(t => !t.isLink(from));
         if (target is not null) from.CreatLine(target);
     }
 

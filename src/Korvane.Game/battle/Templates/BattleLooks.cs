@@ -35,10 +35,10 @@ public sealed class BattleLooks
         for (int i = 0; i < 5; i++)
         {
             var camp = (KRBuild.eCamp)i;
-            var c = CampPalette.Of(camp);
-            buildMats[i] = new Material("build_" + camp, c);
-            lineMats[i] = new Material("line_" + camp, c) { unlit = true };
-            effectMats[i] = new Material("effect_" + camp, c.WithAlpha(0.6f)) { unlit = true, transparent = true, renderQueue = 3000 };
+            buildMats[i] = CampPalette.Track(new Material { name = "build_" + camp }, camp);
+            lineMats[i] = CampPalette.Track(new Material { name = "line_" + camp, unlit = true }, camp);
+            RoadPatterns.Set(lineMats[i], RoadPatterns.Of(camp));
+            effectMats[i] = CampPalette.Track(new Material { name = "effect_" + camp, unlit = true, transparent = true, renderQueue = 3000 }, camp, 0.6f);
         }
         slotFree = Disc("slot_free", 0.62f, 0.86f, Color.FromHex("#FFFFFF"));
         slotUsed = Disc("slot_used", 0f, 0.86f, Color.FromHex("#FFFFFF"));

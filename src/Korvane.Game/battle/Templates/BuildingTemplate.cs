@@ -93,24 +93,25 @@ public static class BuildingTemplate
         var root = TemplateParts.Node("emblem", parent, new Vector3(0, top, 0));
         var e = root.AddComponent<KRCampEmblem>();
         e.build = b;
-        e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.42f), default);
-        e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.3f), new Vector3(35, 45, 0));
+        // Sized to read at 1280 × 720 from the level camera; light on the darker camps, dark on the light yellow.
+        e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.54f), default, looks.emblem);
+        e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.4f), new Vector3(35, 45, 0), looks.emblem);
         e.marks[(int)eCamp.Yellow] = Cross(root.transform);
-        e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.34f, 0.5f, 0.34f), default);
+        e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.46f, 0.64f, 0.46f), default, looks.emblem);
 
         // Upright and leaning back to face the level camera, so it reads as a plus rather than a bar.
         GameObject Cross(Transform p)
         {
-            var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.24f, 0), active: false);
+            var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.3f, 0), active: false);
             node.transform.localEulerAngles = new Vector3(40, 0, 0);
-            TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.48f, 0.14f, 0.14f));
-            TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.14f, 0.48f, 0.14f));
+            TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.dark, Vector3.Zero, new Vector3(0.6f, 0.17f, 0.17f));
+            TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.dark, Vector3.Zero, new Vector3(0.17f, 0.6f, 0.17f));
             return node;
         }
 
-        GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler)
+        GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler, Material mat)
         {
-            var r = TemplateParts.Shape(name, p, mesh, looks.emblem, new Vector3(0, scale.Y * 0.5f, 0), scale, euler);
+            var r = TemplateParts.Shape(name, p, mesh, mat, new Vector3(0, scale.Y * 0.5f, 0), scale, euler);
             r.gameObject.SetActive(false);
             return r.gameObject;
         }

@@ -58,6 +58,7 @@ public class MainScreenTests : IDisposable
     {
         s.Start();
         s.Tap(s.ui.btnStop!);
+        s.Tap(s.ui.leaveConfirm!.btnLeave!);
         Assert.False(s.main.isPlaying);
         Assert.Equal(0, s.main.stage);
         Assert.True(s.ui.waitBox!.activeSelf);
@@ -85,14 +86,15 @@ public class MainScreenTests : IDisposable
         var look = buy.targetGraphic!;
         var gray = KRPool.Inst!.grayMat;
         Assert.NotNull(gray);
+        // Through the engine's reachability, as the operating system reports it.
         try
         {
-            KRUIRoot.reachable = static () => false;
+            Reachability.pinned = NetworkReachability.NotReachable;
             s.host.Frame();
             Assert.False(buy.interactable);
             Assert.Same(gray, look.material);
 
-            KRUIRoot.reachable = static () => true;
+            Reachability.pinned = NetworkReachability.ReachableViaLocalAreaNetwork;
             s.host.Frame();
             Assert.True(buy.interactable);
             Assert.Null(look.material);
@@ -100,7 +102,7 @@ public class MainScreenTests : IDisposable
         }
         finally
         {
-            KRUIRoot.reachable = static () => true;
+            Reachability.pinned = null;
         }
     }
 

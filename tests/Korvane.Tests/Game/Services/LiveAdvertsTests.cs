@@ -72,4 +72,19 @@ public class LiveAdvertsTests
         s.Tap(Views.closeBtn!);
         Assert.False(Views.overlay.activeSelf);
     }
+
+    [Fact]
+    public void Play_free_closes_the_advert_once_it_may_be_closed_and_not_before()
+    {
+        using var s = new ScreensHost();
+        Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
+        Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
+        s.host.Frames(2);
+        Assert.True(Views.overlay!.activeSelf);
+        s.Tap(Views.playBtn!);
+        Assert.True(Views.overlay.activeSelf, "the advert went before its close button showed");
+        Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
+        s.Tap(Views.playBtn!);
+        Assert.False(Views.overlay.activeSelf);
+    }
 }

@@ -394,6 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
         shader.SetLit(mat is null || !mat.unlit);
+        shader.SetColorMask(mat is { vertexColorMask: true });
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 

@@ -1,6 +1,8 @@
 #!/usr/bin/env python3
-"""Synthesises the game's clips into content/Audio/: "bg" (a looping music track), "bomb" and "victory", and the
-road-traffic game's "impact 10", "impact 5", "Coins Thrown 01" and "cardboard long 1" to "cardboard long 3".
+"""Synthesises the game's clips into content/Audio/: "bg" (a looping music track), "bomb", "victory", the short
+feedback sounds "road" (a road laid), "cut" (a road cut), "capture" (a building taken), "lost" (a building lost),
+"item" (a battle item spent), "click" (a button pressed) and "defeat" (a level lost), and the road-traffic game's
+"impact 10", "impact 5", "Coins Thrown 01" and "cardboard long 1" to "cardboard long 3".
 
 22.05 kHz mono 16-bit WAV. Deterministic: running it again writes the same bytes.
 Usage: python3 tools/make_audio.py [output folder]
@@ -155,6 +157,70 @@ def make_victory():
     return normalise(buf, 0.45)
 
 
+# --- short feedback sounds -----------------------------------------------------------------------------------------
+
+def tone(freqs, length, decay, peak, step=0.0, harmonics=(1.0, 0.25)):
+    """Notes started step seconds apart, each a soft pluck of the given harmonics that dies away."""
+    n = int((step * (len(freqs) - 1) + length) * RATE)
+    buf = [0.0] * n
+    for i, f in enumerate(freqs):
+        start = int(i * step * RATE)
+        span = n - start
+        for k in range(span):
+            x = k / RATE
+            attack = min(1.0, k / (0.003 * RATE))
+            release = min(1.0, (span - k) / (0.02 * RATE))
+            env = attack * release * math.exp(-x * decay)
+            buf[start + k] += env * sum(a * math.sin(2 * math.pi * f * (h + 1) * x) for h, a in enumerate(harmonics))
+    return normalise(buf, peak)
+
+
+def glide(f0, f1, length, peak, noise_share=0.0, seed=3):
+    """A short sweep from f0 to f1 Hz, with an optional breath of low-passed noise."""
+    rng = random.Random(seed)
+    n = int(length * RATE)
+    buf = []
+    phase = 0.0
+    noise = 0.0
+    for k in range(n):
+        t = k / n
+        f = f0 * (f1 / f0) ** t
+        phase += 2 * math.pi * f / RATE
+        noise = 0.7 * noise + 0.3 * rng.uniform(-1, 1)
+        attack = min(1.0, k / (0.004 * RATE))
+        release = min(1.0, (n - k) / (0.02 * RATE))
+        buf.append(attack * release * ((1 - noise_share) * math.sin(phase) + noise_share * noise) * (1 - t) ** 0.5)
+    return normalise(buf, peak)
+
+
+def make_road():
+    return glide(420, 840, 0.12, 0.35)
+
+
+def make_cut():
+    return glide(1200, 300, 0.14, 0.30, noise_share=0.55)
+
+
+def make_capture():
+    return tone([note("E5"), note("A5")], 0.28, 9.0, 0.38, step=0.07)
+
+
+def make_lost():
+    return tone([note("E4"), note("B3")], 0.30, 8.0, 0.34, step=0.09)
+
+
+def make_item():
+    return tone([note("A5"), note("C#6"), note("E6")], 0.22, 12.0, 0.32, step=0.04, harmonics=(1.0, 0.15))
+
+
+def make_click():
+    return tone([note("G5")], 0.05, 60.0, 0.25, harmonics=(1.0, 0.4, 0.2))
+
+
+def make_defeat():
+    return tone([note("G4"), note("E4"), note("C4")], 0.55, 4.5, 0.40, step=0.16)
+
+
 # --- road-traffic game: crash, knock, coins and parcel landings -------------------------------------------------
 
 def thud(seconds, f0, f1, fall, noise_mix, noise_decay, seed, tone_decay, peak):
@@ -223,7 +289,9 @@ def main():
     here = os.path.dirname(os.path.abspath(__file__))
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "content", "Audio")
     os.makedirs(out, exist_ok=True)
-    for name, make in (("bg", make_bg), ("bomb", make_bomb), ("victory", make_victory)) + TRAFFIC_CLIPS:
+    clips = (("bg", make_bg), ("bomb", make_bomb), ("victory", make_victory), ("road", make_road), ("cut", make_cut),
+             ("capture", make_capture), ("lost", make_lost), ("item", make_item), ("click", make_click), ("defeat", make_defeat))
+    for name, make in clips + TRAFFIC_CLIPS:
         samples = make()
         path = os.path.join(out, name + ".wav")
         write(path, samples)

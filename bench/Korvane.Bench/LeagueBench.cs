@@ -12,11 +12,14 @@ namespace Korvane.Bench;
 /// <c>none</c>, over K seeds: <c>league [--seeds K] [--out DIR] [--jobs N] [--content DIR]</c>. Prints one line per
 /// level and a summary line, and writes league.csv and league.png into DIR. Games run in N worker processes (the
 /// battle's state is process-wide), as many as the machine has cores unless told.
-/// A game ends when one side holds the field or after <see cref="Limit"/> seconds of game time, which counts as a loss.
+/// A game ends when one side holds the field or at its time limit, which counts as a loss: five minutes of game time
+/// for the greedy bot and no player, ten for the novice, who plays on as a new player would and, never cutting a road,
+/// takes longer to close a level out.
 /// </summary>
 internal static class LeagueBench
 {
     public const double Limit = 300;
+    public const double NoviceLimit = 600;
     static readonly string[] Players = ["greedy", "novice", "none"];
 
     sealed record Game(string level, string player, int seed, bool won, double seconds);
@@ -143,7 +146,7 @@ internal static class LeagueBench
                     return 1;
                 }
                 runner.Start();
-                var winner = runner.Run(Limit);
+                var winner = runner.Run(player == "novice" ? NoviceLimit : Limit);
                 sb.Append(CultureInfo.InvariantCulture, $"{level},{player},{seed},{(winner == eCamp.Main ? 1 : 0)},{runner.gameSeconds:F1}\n");
             }
         }

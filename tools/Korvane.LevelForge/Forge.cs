@@ -300,6 +300,15 @@ public sealed class Forge
         }
     }
 
+    /// <summary>Lays the roads of <paramref name="doc"/> afresh from its positions, as a drawn field gets them; false when some building stays cut off.</summary>
+    public static bool Relink(LevelDocument doc)
+    {
+        var sites = doc.buildings!.Select(b => new Site { p = new Vector2(b.position![0], b.position[2]), camp = b.camp }).ToList();
+        if (!new Forge(0, 0, new Teaching(0)).Link(sites, Shape.Lanes)) return false;
+        for (int i = 0; i < sites.Count; i++) doc.buildings![i].CanLines = [.. sites[i].links.Order()];
+        return true;
+    }
+
     static void Join(List<Site> sites, int i, int j)
     {
         if (sites[i].links.Contains(j)) return;

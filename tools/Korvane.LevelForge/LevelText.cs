@@ -51,46 +51,45 @@ public static class LevelText
 }
 
 /// <summary>
-/// The easier variant of a level: the same field, with the player stronger at the start, the computer camps and the
-/// neutrals weaker, the computer slower to think and grow, and no scripted attacks; from strength 2 on the player
-/// also holds the neutral next to its first building.
+/// The easier variant of a level: the same ground with fewer neutral buildings in the way (the ones furthest from the
+/// player go, and the roads are laid afresh), the player stronger at the start, the computer camps and the remaining
+/// neutrals weaker, the computer a little slower to think and grow, and no scripted attacks.
 /// </summary>
 public static class Easing
 {
-    public static LevelDocument Ease(LevelDocument doc, double strength)
+    /// <summary>The variant at <paramref name="strength"/> (1 mild, 4 strong), or null when its roads cannot join every building.</summary>
+    public static LevelDocument? Ease(LevelDocument doc, double strength)
     {
         var easy = ContentJson.Parse<LevelDocument>(LevelText.Write(doc))!;
-        double weaker = Math.Pow(0.55, strength);
-        foreach (var b in easy.buildings!)
+        var list = easy.buildings!;
+        var home = list.First(b => b.camp == eCamp.Main);
+        var neutrals = list.Where(b => b.camp == eCamp.None).OrderByDescending(b => Dist(b, home)).ToList();
+        int drop = (int)Math.Round(neutrals.Count * Math.Min(0.6, 0.15 * strength));
+        // Keep at least four buildings and one to capture.
+        drop = Math.Min(drop, Math.Max(0, list.Count - 4));
+        foreach (var b in neutrals.Take(drop)) list.Remove(b);
+        for (int i = 0; i < list.Count; i++) list[i].id = i;
+        double weaker = Math.Pow(0.6, strength);
+        foreach (var b in list)
         {
             switch (b.camp)
             {
                 case eCamp.Main:
-                    b.startValue = Math.Min(MaxValue, (int)Math.Round(Math.Max(b.startValue + 12 * strength, b.startValue * (1 + 0.6 * strength))));
+                    b.startValue = Math.Min(MaxValue, (int)Math.Round(b.startValue + 8 * strength));
                     break;
                 case eCamp.None:
                     b.startValue = (int)Math.Round(b.startValue * weaker);
                     break;
                 default:
                     b.startValue = Math.Max(3, (int)Math.Round(b.startValue * weaker));
-                    float slow = (float)(1 + 0.8 * strength);
+                    float slow = (float)(1 + 0.3 * strength);
                     b.aiMakingTime = [Round(b.aiMakingTime![0] * slow), Round(b.aiMakingTime[1] * slow)];
-                    b.interval = Round(b.interval * (float)(1 + 0.4 * strength));
-                    b.delayedLinks = [];
+                    b.interval = Round(b.interval * (float)(1 + 0.2 * strength));
                     break;
             }
+            b.delayedLinks = [];
         }
-        if (strength >= 2)
-        {
-            var first = easy.buildings.First(b => b.camp == eCamp.Main);
-            var near = first.CanLines!.Select(i => easy.buildings[i]).Where(b => b.camp == eCamp.None)
-                .OrderBy(b => Dist(b, first)).FirstOrDefault();
-            if (near is not null)
-            {
-                near.camp = eCamp.Main;
-                near.startValue = Math.Max(near.startValue, 10);
-            }
-        }
+        if (!Forge.Relink(easy)) return null;
         easy.tutorial = null;
         return easy;
     }

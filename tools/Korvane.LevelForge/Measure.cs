@@ -14,7 +14,8 @@ public static class Measure
     public static readonly int[] GreedySeeds = [.. Enumerable.Range(101, 24)];
     /// <summary>Game seconds the greedy bot may take here: well under the league's five minutes, to leave room for other seeds.</summary>
     public const double GreedyLimit = 200;
-    public const double NoviceLimit = 300;
+    /// <summary>As in the league: a new player plays on past five minutes.</summary>
+    public const double NoviceLimit = 600;
 
     /// <summary>The novice's win share, or null when the greedy bot fails a seed.</summary>
     public static double? Novice(LevelDocument doc, string content)

@@ -163,9 +163,9 @@ public static class Program
     /// greedy bot wins on every seed, the one whose novice win share is nearest the level's target. When no draw is
     /// won by the greedy bot, the difficulty steps down.
     /// </summary>
-    public static (LevelDocument doc, Shape shape, double novice)? Make(string content, int level, double d, int seed)
+    public static (LevelDocument doc, Shape shape, double novice)? Make(string content, int level, double d, int seed, double? aim = null)
     {
-        double target = NoviceTarget(level);
+        double target = aim ?? NoviceTarget(level);
         (LevelDocument doc, Shape shape, double novice)? best = null;
         int measured = 0;
         for (int t = 0; t < Tries && measured < Measured; t++)
@@ -209,7 +209,7 @@ public static class Program
     }
 
     const int MinEasy = 30;
-    static readonly double[] Strengths = [1, 1.5, 2, 3, 4];
+    static readonly double[] Strengths = [1, 1.5, 2, 3, 4, 6];
 
     static int Easy(string content, Dictionary<string, string?> opts)
     {
@@ -220,6 +220,8 @@ public static class Program
             if (!Regex.IsMatch(name, @"^Level_\d+$")) throw new ArgumentException($"easy: {name} is not a level name");
         var easyFolder = Path.Combine(content, "levels", "Easy");
         Directory.CreateDirectory(easyFolder);
+        if (opts.GetValueOrDefault("gain") is { } g) EasyGain = double.Parse(g, CultureInfo.InvariantCulture);
+        Calm = opts.ContainsKey("calm");
         if (opts.ContainsKey("only")) return EasyVariants(content, names);
 
         int jobs = Math.Max(1, Int(opts, "jobs", Environment.ProcessorCount));
@@ -266,22 +268,35 @@ public static class Program
             double normal = Measure.Novice(doc, content) ?? 0;
             LevelDocument? chosen = null;
             double got = 0, strength = 0;
-            foreach (var s in Strengths)
+            foreach (var s in Calm ? [] : Strengths)
             {
-                var easy = Easing.Ease(doc, s);
+                if (Easing.Ease(doc, s) is not { } eased || !CameraFit.Fit(eased, content)) continue;
+                var easy = ContentJson.Parse<LevelDocument>(LevelText.Write(eased))!;
                 if (LevelLint.Check(easy, content) is { } error)
                 {
-                    Console.Error.WriteLine($"Easy/{name}: {error}; nothing written");
-                    return 1;
+                    if (Verbose) Console.Error.WriteLine($"Easy/{name} at {s}: {error}");
+                    continue;
                 }
                 var novice = Measure.Novice(easy, content);
                 if (novice is null) continue;
-                (chosen, got, strength) = (easy, novice.Value, s);
+                if (chosen is null || novice.Value > got) (chosen, got, strength) = (easy, novice.Value, s);
                 if (novice.Value >= normal + EasyGain) break;
+            }
+            if (got < normal + EasyGain && int.TryParse(name[6..], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            {
+                // No easing of this field is enough: a calmer field of the same level, drawn and measured afresh.
+                var calm = Make(content, level, Difficulty(level) * 0.4, 5000 + level, Math.Min(1, normal + EasyGain + 0.1));
+                if (calm is { } c && c.novice > got)
+                {
+                    var doc2 = c.doc;
+                    foreach (var b in doc2.buildings!) b.delayedLinks = [];
+                    doc2.tutorial = null;
+                    (chosen, got, strength) = (doc2, c.novice, 0);
+                }
             }
             if (chosen is null)
             {
-                Console.Error.WriteLine($"Easy/{name}: the greedy bot loses every easing; nothing written");
+                Console.Error.WriteLine($"Easy/{name}: no variant is sound and won by the greedy bot; nothing written");
                 return 1;
             }
             File.WriteAllText(Path.Combine(folder, "Easy", name + ".json"), LevelText.Write(chosen));
@@ -290,7 +305,10 @@ public static class Program
         return 0;
     }
 
-    const double EasyGain = 0.3;
+    /// <summary>Rise in the novice's win share an easy variant must show on the forge's seeds; above the league's 0.2 for the seeds' noise.</summary>
+    static double EasyGain = 0.3;
+    /// <summary>Skip the easings and draw the calmer field straight away.</summary>
+    static bool Calm;
 
     /// <summary>levels.json names every Level_N document in number order.</summary>
     static void WriteList(string content)

@@ -128,7 +128,7 @@ internal sealed class DesktopHost
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
-        long allocatedAtWarm = 0;
+        long allocatedAtWarm = 0, shotBytes = 0;
         int written = 0;
 
         for (int frame = 0; ; frame++)
@@ -171,7 +171,12 @@ internal sealed class DesktopHost
                 if (smoke is not null)
                 {
                     foreach (var name in smoke.shotsDue)
+                    {
+                        // A screenshot's picture and file are the run's, not the frame's: left out of the bytes a frame.
+                        long shotStart = GC.GetAllocatedBytesForCurrentThread();
                         if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                        if (frame >= 10) shotBytes += GC.GetAllocatedBytesForCurrentThread() - shotStart;
+                    }
                     smoke.shotsDue.Clear();
                 }
                 drawSeconds = Raylib.GetTime() - t1;
@@ -192,7 +197,7 @@ internal sealed class DesktopHost
         if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)
         {
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm - shotBytes) / smokeFrames.Count;
             Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile "
                 + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
         }

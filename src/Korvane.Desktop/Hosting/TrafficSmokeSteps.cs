@@ -17,6 +17,18 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
         doing = "opening the road-traffic game";
         if (fromMain)
         {
+            // Leaving a level may have brought an interstitial up; it is closed as a player would, once it lets them.
+            doing = "closing the interstitial over the main screen";
+            var views = EngineObject.FindObjectOfType<AdvertViews>();
+            yield return Until(() => views?.network?.showing is null || views.closeBtn is { gameObject.activeInHierarchy: true },
+                8, "the interstitial never offered its close button");
+            if (views is { network.showing: not null })
+            {
+                Tap(views.closeBtn, "advert close");
+                yield return Until(() => views.network?.showing is null, 1, "the advert's close button left it up");
+            }
+            yield return Pass(4);
+            doing = "opening the road-traffic game";
             var button = EngineObject.FindObjectOfType<TrafficEntryButton>();
             Tap(button?.btn, "Parcel Run");
         }
@@ -26,7 +38,7 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
         // The scripted driver is no champion: crashes must not end the round before every step has had its turn.
         round.map!.crashesToLose = 99;
         yield return Pass(20);
-        yield return Picture("20-traffic-start");
+        yield return Picture("30-traffic-start");
 
         var pilot = new TrafficAutopilot();
         doing = "driving by keys to a coin";
@@ -50,7 +62,7 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
             var (_, steer, _) = pilot.Decide(round);
             world.input.PointerMove(centre + new Vector2(steer * 45, 80));
             yield return Pass(1);
-            if (i == 45) Shoot("21-traffic-stick");
+            if (i == 45) Shoot("31-traffic-stick");
         }
         Require(stick.IsDraging && !round.kart.useInputAxes, "the stick did not take over the kart");
         world.input.PointerUp(centre);
@@ -66,22 +78,22 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
             {
                 shot = true;
                 TrafficAutopilot.Release(world.input);
-                yield return Pass(30);
-                yield return Picture("22-traffic-throw");
+                yield return Pass(14);
+                yield return Picture("32-traffic-throw");
             }
         }
         TrafficAutopilot.Release(world.input);
         Require(round.thrown > 0, $"the launcher never fired (kart {round.map.follow?.walker?.Distance:F0} along the road, {round.crashes} crashes)");
         Require(round.deliveries > 0, "no parcel landed on a pad");
         yield return Pass(2);
-        yield return Picture("23-traffic-grade");
+        yield return Picture("33-traffic-grade");
 
         // A whole round is minutes of play: the clock is run down so the result shows within the smoke's budget.
         doing = "waiting for the result";
         round.timeLeft = 0.5f;
         yield return Until(() => round.resultShown, 4, "the round showed no result when its time ran out");
         yield return Pass(10);
-        yield return Picture("24-traffic-result");
+        yield return Picture("34-traffic-result");
         Require(DBStyle.Inst.Gold == goldBefore + round.paid && round.paid > 0, $"the wallet holds {DBStyle.Inst.Gold}, not {goldBefore} + {round.paid}");
 
         doing = "retrying";
@@ -94,6 +106,6 @@ internal abstract class TrafficSmokeSteps(int frames) : SequenceSmokeScript(fram
         yield return Until(() => TrafficGame.Current is null && KRMain.Inst?.ui is KRUIRoot { btnStart.gameObject.activeInHierarchy: true },
             1, "Esc did not bring back the main screen");
         yield return Pass(10);
-        yield return Picture("25-traffic-back");
+        yield return Picture("35-traffic-back");
     }
 }

@@ -8,9 +8,12 @@ namespace Korvane.Engine;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    /// <summary>Segments round the built-in round shapes: a silhouette within half a pixel up to about 25 px of radius.</summary>
+    /// <summary>Segments round the built-in round shapes: an outline within <see cref="OutlineTolerance"/> up to about 25 px of radius.</summary>
     public const int DefaultSegments = 16;
     public const int MinSegments = 6, MaxSegments = 32;
+
+    /// <summary>How far, in pixels, a drawn outline may stray from the true circle: under the stair-step of an edge drawn without anti-aliasing.</summary>
+    public const float OutlineTolerance = 0.75f;
 
     /// <summary>The segment counts a renderer picks from, smallest first.</summary>
     public static readonly int[] SegmentSteps = [6, 8, 12, 16, 24, 32];
@@ -40,13 +43,13 @@ public static class PrimitiveGeometry
     }
 
     /// <summary>
-    /// The fewest segments (from <see cref="SegmentSteps"/>) whose polygon strays less than half a pixel from a circle
-    /// of <paramref name="pixelRadius"/> pixels: the chord's sag r·(1 − cos(π/n)) stays under 0.5.
+    /// The fewest segments (from <see cref="SegmentSteps"/>) whose polygon strays less than <see cref="OutlineTolerance"/>
+    /// from a circle of <paramref name="pixelRadius"/> pixels: the chord's sag r·(1 − cos(π/n)) stays under it.
     /// </summary>
     public static int SegmentsFor(float pixelRadius)
     {
-        if (!(pixelRadius > 0.5f)) return SegmentSteps[0];
-        double needed = Math.PI / Math.Acos(1 - 0.5 / pixelRadius);
+        if (!(pixelRadius > OutlineTolerance)) return SegmentSteps[0];
+        double needed = Math.PI / Math.Acos(1 - OutlineTolerance / pixelRadius);
         foreach (int step in SegmentSteps)
             if (step >= needed) return step;
         return SegmentSteps[^1];
@@ -88,16 +91,16 @@ public static class PrimitiveGeometry
         Disc(b, n, -0.5f, -Vector3.UnitY);
     }
 
+    /// <summary>A flat cap: a fan from its first rim point, n − 2 triangles and no centre vertex.</summary>
     static void Disc(Builder b, int n, float y, Vector3 normal)
     {
-        int centre = b.Vertex(new Vector3(0, y, 0), normal, new(0.5f, 0.5f));
         int first = -1, prev = -1;
-        for (int i = 0; i <= n; i++)
+        for (int i = 0; i < n; i++)
         {
-            var p = Ring(i % n, n, 0.5f, y);
-            int v = i == n ? first : b.Vertex(p, normal, new(p.X + 0.5f, p.Z + 0.5f));
+            var p = Ring(i, n, 0.5f, y);
+            int v = b.Vertex(p, normal, new(p.X + 0.5f, p.Z + 0.5f));
             if (i == 0) first = v;
-            else b.Triangle(centre, prev, v, normal);
+            else if (i >= 2) b.Triangle(first, prev, v, normal);
             prev = v;
         }
     }

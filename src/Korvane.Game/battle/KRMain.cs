@@ -46,6 +46,9 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
+    /// <summary>The running or last level's figures for the result screen.</summary>
+    public readonly KRLevelStats stats = new();
+
     Coroutine? ending;
     bool paused;
     bool userPaused;
@@ -183,14 +186,25 @@ public class KRMain : Behaviour
         this.stage = stage;
         if (moveData is null) return;
         if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
-        else moveData.Play(OnClear, sCameraData, true);
+        else
+        {
+            // Back to the hall: a finished level's field goes, so the main screen shows the hall itself.
+            if (!isPlaying && KRMapMgr.Inst is { gameObject.activeSelf: true }) Clear();
+            moveData.Play(OnClear, sCameraData, true);
+        }
     }
 
     // Behind an advert the level waits and starts once the window is clear.
     void OnPlay()
     {
         if (windowCovered()) playWaiting = true;
-        else KRMapMgr.Inst?.Play();
+        else StartLevel();
+    }
+
+    void StartLevel()
+    {
+        stats.Begin();
+        KRMapMgr.Inst?.Play();
     }
 
     void OnClear() { }
@@ -201,7 +215,9 @@ public class KRMain : Behaviour
         Log.Info("GameOver:" + (win ? "True" : "False"));
         if (!isPlaying) return;
         isPlaying = false;
+        stats.End();
         ending = StartCoroutine(EndSequence(win));
+        if (win) StartCoroutine(Celebrate());
         drag = null;
         HideLine();
         HideTrail();
@@ -214,6 +230,22 @@ public class KRMain : Behaviour
         ending = null;
         ui?.GameOver(win);
         DBStyle.Inst.Win(win);
+    }
+
+    // A won field bursts in the player's colour, building by building, while the result is on its way.
+    IEnumerator Celebrate()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr is null) yield break;
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < mgr.builds.Count; i++)
+            {
+                if (!IsAlive(mgr) || mgr.builds[i].eff_mainHold is not { } burst) continue;
+                burst.SetActive(false);
+                burst.SetActive(true);
+                mgr.builds[i].eff_camp?.Play((int)KRBuild.eCamp.Main, 0);
+                yield return new WaitForSeconds(0.08f);
+            }
     }
 
     void StopEnding()
@@ -355,9 +387,10 @@ public class KRMain : Behaviour
         if (playWaiting && !windowCovered())
         {
             playWaiting = false;
-            if (isPlaying) KRMapMgr.Inst?.Play();
+            if (isPlaying) StartLevel();
         }
         if (!isPlaying || userPaused || windowCovered()) return;
+        UpdateShake();
         if (curItem is not null)
         {
             UpdateItem();
@@ -420,6 +453,7 @@ public class KRMain : Behaviour
             if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
             {
                 owner.RemoveLine(road);
+                PublicAudioPlayer.PlaySound("cut");
                 SDKEventManager.LevelData.cut++;
             }
             lastPos = curPos;
@@ -430,6 +464,45 @@ public class KRMain : Behaviour
         }
     }
 
+    /// <summary>Why letting go here lays no road ("" while it would, or while the preview points at no building).</summary>
+    public string blockReason { get; private set; } = "";
+
+    /// <summary>Where the preview ends, for the reason's label.</summary>
+    public Vector3 blockAt { get; private set; }
+
+    public const string NoSight = "No line of sight";
+    public const string NotLinkable = "Not a linkable building";
+    public const string NoSlot = "All road slots in use";
+    const float ShakeSeconds = 0.3f;
+    float shakeLeft;
+    Vector3 shakeEnd;
+
+    string Reason(KRBuild from, KRBuild to)
+    {
+        if (!from.canExport) return NoSlot;
+        if (from.CheckToLine(to)) return "";
+        return KRMapMgr.Inst is { } mgr && !mgr.CheckToLine(from, to) ? NoSight : NotLinkable;
+    }
+
+    // A refused drop: the preview shakes briefly where it was let go, then goes.
+    void UpdateShake()
+    {
+        if (shakeLeft <= 0) return;
+        shakeLeft -= Time.deltaTime;
+        if (shakeLeft <= 0 || drag is not null)
+        {
+            shakeLeft = 0;
+            blockReason = "";
+            if (drag is null) HideLine();
+            return;
+        }
+        float k = shakeLeft / ShakeSeconds;
+        var start = line?.GetPosition(0) ?? shakeEnd;
+        var across = Vector3.Cross(Vector3.UnitY, shakeEnd - start);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        SetLinePoint(1, shakeEnd + across * (MathF.Sin(shakeLeft * 70f) * 0.25f * k));
+    }
+
     void UpdateDrag()
     {
         var from = drag!;
@@ -437,6 +510,7 @@ public class KRMain : Behaviour
         {
             endTarget = null;
             isValid = false;
+            blockReason = "";
             if (Cast(toLineMask, out var hit))
             {
                 var b = hit.collider.GetComponentInParent<KRBuild>();
@@ -444,7 +518,9 @@ public class KRMain : Behaviour
                 {
                     SetEnd(b.pos);
                     endTarget = b;
-                    isValid = from.CheckToLine(b) && from.canExport;
+                    blockReason = isAD ? "" : Reason(from, b);
+                    blockAt = b.pos;
+                    isValid = blockReason.Length == 0;
                 }
                 else
                 {
@@ -456,9 +532,18 @@ public class KRMain : Behaviour
         }
         if (MousePickEvent.IsUp())
         {
+            if (endTarget is not null && !isValid && !isAD)
+            {
+                drag = null;
+                shakeLeft = ShakeSeconds;
+                shakeEnd = Flat(endTarget.pos);
+                return;
+            }
+            blockReason = "";
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
+                if (road is not null) PublicAudioPlayer.PlaySound("road");
                 if (isAD && road is not null)
                 {
                     SDKEventManager.LevelData.connect++;
@@ -488,6 +573,7 @@ public class KRMain : Behaviour
         if (b is null || item is null || !b.OnUseItem(item)) return;
         item.num--;
         curItem = null;
+        PublicAudioPlayer.PlaySound("item");
         DBStyle.Inst.obs.Change();
         KRMapMgr.Inst?.HideItemState();
     }
@@ -540,7 +626,12 @@ public class KRMain : Behaviour
 
     void ShowLine() => line?.gameObject.SetActive(true);
 
-    void HideLine() => line?.gameObject.SetActive(false);
+    void HideLine()
+    {
+        line?.gameObject.SetActive(false);
+        blockReason = "";
+        shakeLeft = 0;
+    }
 
     void HideTrail()
     {

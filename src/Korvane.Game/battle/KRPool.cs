@@ -98,6 +98,7 @@ public class KRPool : ResSingleton<KRPool>
         p.gameObject.layer = KRLayers.CarOf(camp);
         if (p.mRend is not null) p.mRend.material = GetCarMat(name, camp);
         playerCountDic[camp] = n + 1;
+        if (camp == KRBuild.eCamp.Main && KRMain.Inst is { } main) main.stats.carsSent++;
         list.Add(p);
         return p;
     }

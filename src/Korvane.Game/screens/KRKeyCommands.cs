@@ -100,6 +100,20 @@ public class KRKeyCommands : Behaviour
         var main = KRMain.Inst;
         bool note = main is { isUserPaused: true } && InLevel() && s.pauseMenu is not { Visible: true } && s.leaveConfirm is not { Visible: true };
         if (s.pausedNote is { } n && n.activeSelf != note) n.SetActive(note);
+        if (s.tfBlocked is { } why && why.transform.parent is RectTransform whyPlate)
+        {
+            string reason = main is { isPlaying: true } ? main.blockReason : "";
+            bool on = reason.Length > 0 && main!.mCamera is not null;
+            if (whyPlate.gameObject.activeSelf != on) whyPlate.gameObject.SetActive(on);
+            if (on)
+            {
+                if (why.text != reason) why.text = reason;
+                var sp = main!.mCamera!.WorldToScreenPoint(main.blockAt + new System.Numerics.Vector3(0, 0.3f, 0));
+                float scale = GetComponentInParent<Canvas>()?.scaleFactor is > 0 and var f ? f : 1f;
+                // Below the target, where the building's own title is not.
+                whyPlate.anchoredPosition = new System.Numerics.Vector2(sp.X / scale, sp.Y / scale - 70);
+            }
+        }
         if (s.tfItemHint is { } hint)
         {
             string text = main is { curItem: { } item, isPlaying: true } ? ItemHint(item) : "";

@@ -39,6 +39,8 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public GameObject? pausedNote;
     /// <summary>Says where to tap while a battle item is armed; its parent plate shows with it.</summary>
     public Text? tfItemHint;
+    /// <summary>Says why the drag preview lays no road; its plate follows the preview's end.</summary>
+    public Text? tfBlocked;
 
     /// <summary>Where the level label sits between levels and during one; it moves with the state.</summary>
     public RectTransform? levelWaitSpot;
@@ -211,6 +213,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
 
     void OnClick(Button btn)
     {
+        PublicAudioPlayer.PlaySound("click");
         if (btn == btnOpenShop)
         {
             // Without a shop panel the waiting controls stay, or nothing would bring them back.

@@ -61,6 +61,13 @@ public static class MainScreenBuilder
         ui.tfItemHint = ScreenStyle.Label(hint.transform, "tfItemHint", "", 22, ScreenStyle.Ink, bold: true);
         DefaultControls.Stretch(ui.tfItemHint.rectTransform, new Vector4(16, 2, 16, 2));
         hint.gameObject.SetActive(false);
+        // Why the drag preview is red, next to where it ends.
+        var blocked = DefaultControls.CreateImage(play, "blocked", new Vector2(300, 40), ScreenStyle.Track.WithAlpha(0.88f), 20);
+        blocked.raycastTarget = false;
+        ScreenStyle.Pin(blocked, Vector2.Zero, Vector2.Zero, new Vector2(300, 40), new Vector2(0.5f, 0));
+        ui.tfBlocked = ScreenStyle.Label(blocked.transform, "tfBlocked", "", 20, Color.White, bold: true);
+        DefaultControls.Stretch(ui.tfBlocked.rectTransform, new Vector4(10, 2, 10, 2));
+        blocked.gameObject.SetActive(false);
 
         var drop = DefaultControls.CreateDropdown(rootRt, [], "gmDrop");
         // Below the title, where a test build has room for it.

@@ -41,9 +41,9 @@ public sealed class TrafficAutopilot
         int steer = side > 0.06f ? 1 : side < -0.06f ? -1 : 0;
 
         bool fire = false;
-        if (round.launcher is { hasHit: true, temp: { } marker } && next is not null)
+        if (round.launcher is { hasHit: true, temp: { } marker } && round.NextTarget(out _) is { } aimed)
         {
-            var m = marker.transform.position - next.center;
+            var m = marker.transform.position - aimed.center;
             fire = m.X * m.X + m.Z * m.Z < throwWithin * throwWithin;
         }
         return (true, steer, fire);

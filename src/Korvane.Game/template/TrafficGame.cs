@@ -1,15 +1,16 @@
 using Korvane.Engine;
 
 /// <summary>
-/// Going to the road-traffic game from the main screen and back: the hall is set aside (not unloaded, so the capture
-/// game keeps its state) while the round runs in its own copy of "TrafficRound".
+/// Going to the road-traffic game from the main screen and back: the hall and the capture game's scenery (its map
+/// skin, any level left in) are set aside (not unloaded, so the capture game keeps its state) while the round runs in
+/// its own copy of "TrafficRound".
 /// </summary>
 public static class TrafficGame
 {
     public const string RoundTemplate = "TrafficRound";
     public const string DefaultMap = "traffic/Map_0";
 
-    static GameObject? hall;
+    static readonly List<GameObject> setAside = new();
     static TrafficRound? round;
 
     public static TrafficRound? Current => EngineObject.IsAlive(round) ? round : null;
@@ -36,8 +37,10 @@ public static class TrafficGame
             return false;
         }
         r.mapName = mapName;
-        hall = GameApp.Inst?.transform.root.gameObject;
-        hall?.SetActive(false);
+        SetAside(GameApp.Inst?.transform.root.gameObject);
+        // Looked for, not made: a world without the capture game has no pool to make.
+        SetAside(EngineObject.FindObjectOfType<KRPool>()?.curMap);
+        SetAside(KRMapMgr.Inst?.transform.root.gameObject);
         copy.SetActive(true);
         round = r;
         if (!r.IsPlaying)
@@ -49,6 +52,13 @@ public static class TrafficGame
         return true;
     }
 
+    static void SetAside(GameObject? go)
+    {
+        if (go is null || !go.activeSelf || setAside.Contains(go)) return;
+        go.SetActive(false);
+        setAside.Add(go);
+    }
+
     /// <summary>Ends the round and brings the main screen back.</summary>
     public static void Leave()
     {
@@ -57,8 +67,9 @@ public static class TrafficGame
             EngineObject.Destroy(r.gameObject);
             round = null;
         }
-        if (EngineObject.IsAlive(hall)) hall!.SetActive(true);
-        hall = null;
+        foreach (var go in setAside)
+            if (EngineObject.IsAlive(go)) go.SetActive(true);
+        setAside.Clear();
         (KRMain.Inst?.ui as KRUIRoot)?.UpdateGold();
     }
 }

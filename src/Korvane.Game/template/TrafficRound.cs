@@ -245,28 +245,36 @@ public class TrafficRound : GameEntry
         if (next is null || gap > AimRange)
         {
             launcher.StopAim();
+            if (chase is not null) chase.side = 0;
             return;
         }
         var k = kart!.transform;
         var flat = Vector3.Normalize(new Vector3(k.forward.X, 0, k.forward.Z));
         var right = new Vector3(flat.Z, 0, -flat.X);
-        var side = Vector3.Dot(next.center - k.position, right) >= 0 ? right : -right;
+        bool toRight = Vector3.Dot(next.center - k.position, right) >= 0;
+        var side = toRight ? right : -right;
+        if (chase is not null) chase.side = toRight ? 1 : -1;
         // Sideways and a little up; the arc's reach is the launcher's own, so the player places the kart.
         var dir = Vector3.Normalize(side * MathF.Cos(0.62f) + VectorMath.Up * MathF.Sin(0.62f));
         head.rotation = VectorMath.LookRotation(dir, VectorMath.Up);
         launcher.UpdateLogic();
     }
 
-    DeliveryTarget? NextTarget(out float gap)
+    /// <summary>The nearest open pad that is not behind the kart, and how far it is.</summary>
+    public DeliveryTarget? NextTarget(out float gap)
     {
         gap = float.MaxValue;
         DeliveryTarget? best = null;
         if (map is null || kart is null) return null;
         var p = kart.transform.position;
+        var f = kart.transform.forward;
         foreach (var t in map.targets)
         {
             if (t.done) continue;
-            float d = Vector3.Distance(t.center, p);
+            var to = t.center - p;
+            // A pad passed is out of reach: the launcher throws sideways, never back.
+            if (to.X * f.X + to.Z * f.Z < -t.radius) continue;
+            float d = to.Length();
             if (d < gap)
             {
                 gap = d;

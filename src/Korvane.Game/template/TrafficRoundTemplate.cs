@@ -23,7 +23,7 @@ public static class TrafficRoundTemplate
         var camGo = TemplateParts.Node("Round Camera", root.transform, new Vector3(0, 8, -12));
         camGo.tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 55;
+        cam.fieldOfView = 60;
         cam.farClipPlane = 600;
         cam.backgroundColor = Color.FromHex("#BFE3F5");
         round.mCamera = cam;
@@ -136,7 +136,7 @@ public static class TrafficRoundTemplate
         ScreenStyle.Pin(marker, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(26, 26));
         hud.progressKart = marker.rectTransform;
         var flag = ScreenStyle.Label(bar.transform, "goal", "Finish", 20, ScreenStyle.Ink, TextAnchor.MiddleLeft, bold: true);
-        ScreenStyle.Pin(flag, new Vector2(1, 0.5f), new Vector2(62, 0), new Vector2(100, 28));
+        ScreenStyle.Pin(flag, new Vector2(1, 0.5f), new Vector2(12, 0), new Vector2(100, 28), new Vector2(0, 0.5f));
 
         var stats = Pill(play, "statsBox", TopLeft, new Vector2(96, -16), new Vector2(360, 56));
         hud.tfParcels = ScreenStyle.Label(stats, "tfParcels", "Parcels 0/0", 26, ScreenStyle.Ink, TextAnchor.MiddleLeft, bold: true);
@@ -172,7 +172,7 @@ public static class TrafficRoundTemplate
         var result = ScreenStyle.Group(rt, "resultBox");
         hud.resultBox = result.gameObject;
         ScreenStyle.Backdrop(result);
-        var card = ScreenStyle.CardPanel(result, "card", new Vector2(620, 380));
+        var card = ScreenStyle.CardPanel(result, "card", new Vector2(640, 400));
         hud.tfResultTitle = ScreenStyle.Label(card.transform, "tfTitle", "", 56, ScreenStyle.Ink, bold: true);
         ScreenStyle.Pin(hud.tfResultTitle, Top, new Vector2(0, -70), new Vector2(560, 80));
         hud.tfResultReason = ScreenStyle.Label(card.transform, "tfReason", "", 26, ScreenStyle.Ink);
@@ -180,9 +180,9 @@ public static class TrafficRoundTemplate
         hud.tfResultStats = ScreenStyle.Label(card.transform, "tfStats", "", 28, ScreenStyle.Muted, bold: true);
         ScreenStyle.Pin(hud.tfResultStats, Top, new Vector2(0, -210), new Vector2(580, 50));
         hud.btnRetry = ScreenStyle.MainButton(card.transform, "btnRetry", "Retry", new Vector2(240, 80), 32);
-        ScreenStyle.Pin(hud.btnRetry, new Vector2(0.5f, 0), new Vector2(-135, 40), new Vector2(240, 80));
+        ScreenStyle.Pin(hud.btnRetry, new Vector2(0.5f, 0), new Vector2(-135, 36), new Vector2(240, 80));
         hud.btnHome = ScreenStyle.QuietButton(card.transform, "btnHome", "Main screen", new Vector2(240, 80), 28);
-        ScreenStyle.Pin(hud.btnHome, new Vector2(0.5f, 0), new Vector2(135, 40), new Vector2(240, 80));
+        ScreenStyle.Pin(hud.btnHome, new Vector2(0.5f, 0), new Vector2(135, 36), new Vector2(240, 80));
         result.gameObject.SetActive(false);
         return hud;
     }

@@ -37,10 +37,12 @@ public static class TrafficTemplates
         pool.goldmini = Burst(fx, "goldmini", looks, 5, 0.25f, 1.4f);
 
         var canvas = DefaultControls.CreateCanvas("CarsPoolUI", 50, root.transform);
-        pool.uiEffRoot = canvas.transform;
+        pool.uiEffRoot = DefaultControls.NewRect("effects", canvas.transform);
+        DefaultControls.Stretch((RectTransform)pool.uiEffRoot, Vector4.Zero);
+        pool.musicEffGood = Star(pool.uiEffRoot, "musicEffGood", ScreenStyle.GoldLight, 170);
+        pool.musicEffPrefect = Star(pool.uiEffRoot, "musicEffPrefect", ScreenStyle.Gold, 230);
+        // After the effects, so the label reads on top of their glow.
         pool.GradeUI = GradeLabel(canvas.transform);
-        pool.musicEffGood = Star(canvas.transform, "musicEffGood", ScreenStyle.GoldLight, 150);
-        pool.musicEffPrefect = Star(canvas.transform, "musicEffPrefect", ScreenStyle.Gold, 210);
         return root;
     }
 
@@ -98,15 +100,18 @@ public static class TrafficTemplates
     static GradeShowUI GradeLabel(Transform canvas)
     {
         var rt = DefaultControls.NewRect("GradeUI", canvas);
-        ScreenStyle.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(520, 140));
+        ScreenStyle.Pin(rt, new Vector2(0.5f, 0.5f), new Vector2(0, 175), new Vector2(520, 140));
         var ui = rt.gameObject.AddComponent<GradeShowUI>();
         ui.sTime = 1.1f;
-        ui.tfDesc = ScreenStyle.Label(rt, "tfDesc", "Good", 64, ScreenStyle.Gold, bold: true);
+        var plate = DefaultControls.CreateImage(rt, "plate", new Vector2(420, 130), Color.White.WithAlpha(0.94f), 40);
+        plate.raycastTarget = false;
+        ScreenStyle.Pin(plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 130));
+        ui.tfDesc = ScreenStyle.Label(rt, "tfDesc", "Good", 58, Color.FromHex("#A86A00"), bold: true);
         ui.tfDesc.raycastTarget = false;
-        ScreenStyle.Pin(ui.tfDesc, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 80));
-        ui.tfGold = ScreenStyle.Label(rt, "tfGold", "+0", 40, Color.FromHex("#7A5200"), bold: true);
+        ScreenStyle.Pin(ui.tfDesc, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(520, 76));
+        ui.tfGold = ScreenStyle.Label(rt, "tfGold", "+0", 34, ScreenStyle.Ink, bold: true);
         ui.tfGold.raycastTarget = false;
-        ScreenStyle.Pin(ui.tfGold, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(300, 52));
+        ScreenStyle.Pin(ui.tfGold, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 46));
         rt.gameObject.SetActive(false);
         return ui;
     }

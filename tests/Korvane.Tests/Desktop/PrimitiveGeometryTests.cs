@@ -73,18 +73,20 @@ public class PrimitiveGeometryTests
     [Theory]
     [InlineData(0f, 6)]
     [InlineData(2f, 6)]
-    [InlineData(8f, 12)]
-    [InlineData(20f, 16)]
+    [InlineData(8f, 8)]
+    [InlineData(10f, 12)]
+    [InlineData(20f, 12)]
     [InlineData(40f, 24)]
     [InlineData(400f, 32)]
-    public void Round_shapes_take_the_fewest_segments_that_keep_the_outline_within_half_a_pixel(float pixelRadius, int expected)
+    public void Round_shapes_take_the_fewest_segments_that_keep_the_outline_true_to_the_pixel(float pixelRadius, int expected)
     {
+        const float tolerance = PrimitiveGeometry.OutlineTolerance;
         int n = PrimitiveGeometry.SegmentsFor(pixelRadius);
         Assert.Equal(expected, n);
-        if (n < PrimitiveGeometry.MaxSegments) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / n)) < 0.5f);
-        // One step fewer would show: the outline strays by half a pixel or more.
+        if (n < PrimitiveGeometry.MaxSegments) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / n)) < tolerance);
+        // One step fewer would show: the outline strays by the tolerance or more.
         int i = Array.IndexOf(PrimitiveGeometry.SegmentSteps, n);
-        if (i > 0) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / PrimitiveGeometry.SegmentSteps[i - 1])) >= 0.5f);
+        if (i > 0) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / PrimitiveGeometry.SegmentSteps[i - 1])) >= tolerance);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public class MainScreenTests : IDisposable
         s.Tap(offer ? s.result.btnNext2! : s.result.btnNext!);
         Assert.False(s.result.Visible);
         Assert.True(s.ui.fightBox.activeSelf && s.ui.waitBox.activeSelf);
+        // The hall is shown clean, not with the finished field.
+        Assert.True(KRMapMgr.Inst is null or { gameObject.activeSelf: false });
         Assert.Equal("Level " + (index + 1), s.ui.tfLevel.text);
         Assert.Equal(pay.ToString(), s.ui.tfGold!.text);
         Assert.Equal(0, s.main.stage);

@@ -61,10 +61,13 @@ public class SettingsTests : IDisposable
     public void Music_switched_off_and_on_again_brings_the_background_music_back()
     {
         s.Tap(s.ui.btnOpenSetting!);
-        Assert.Equal(["bg"], s.shell.Played);
+        Assert.Equal(["bg"], Music());
         s.Tap(s.setting.btnMusic!);
         s.Tap(s.setting.btnMusic!);
-        Assert.Equal(["bg", "bg"], s.shell.Played);
+        Assert.Equal(["bg", "bg"], Music());
+
+        // Button presses click; the music is what this test follows.
+        List<string> Music() => s.shell.Played.Where(n => n != "click").ToList();
     }
 
     [Fact]

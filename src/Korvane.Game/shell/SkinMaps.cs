@@ -16,6 +16,9 @@ public static class SkinMaps
     // and 11.5 forwards and back.
     const float FieldHalfWidth = 20f, FieldNear = -13.5f, FieldFar = 13.5f;
 
+    /// <summary>Pixels per unit of the near scenery seen from the hall's camera at 720 lines.</summary>
+    const float ScreenPixelsPerUnit = 30f;
+
     public static GameObject Build(string name)
     {
         var kit = new Kit(GameObject.CreateTemplate(name));
@@ -40,7 +43,9 @@ public static class SkinMaps
                 scenery(kit, pos, h);
             }
         // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
-        ModelMerge.CombinePerMaterial(kit.root);
+        // Round shapes as detailed as the nearest scenery needs from the hall's camera; farther ones lose nothing visible.
+        // The pieces stay, hidden from drawing, so a level can still clear single pieces from its view.
+        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true);
         return kit.root;
     }
 

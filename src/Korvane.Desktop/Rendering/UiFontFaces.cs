@@ -106,24 +106,43 @@ internal sealed unsafe class UiFontFaces : IDisposable
     /// <summary>Advances as raylib lays glyphs out: the glyph's advance, or its image width when the advance is 0.</summary>
     static (float[] low, Dictionary<int, float> high) ReadAdvances(string path)
     {
-        var bytes = File.ReadAllBytes(path);
         var low = new float[0x180];
         var high = new Dictionary<int, float>();
+        // Glyphs rasterised ahead for drawing serve the measures too, instead of rasterising the face twice.
+        if (FontPreload.Peek(path, Raster, Codepoints) is { } ready)
+        {
+            Read(ready.glyphs, low, high);
+            return (low, high);
+        }
+        var bytes = File.ReadAllBytes(path);
         fixed (byte* data = bytes)
         fixed (int* cps = Codepoints)
         {
             var glyphs = Raylib.LoadFontData(data, bytes.Length, Raster, cps, Codepoints.Length, FontType.Default);
             if (glyphs == null) return (low, high);
-            for (int i = 0; i < Codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
-                if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
-                else high[g.Value] = adv;
-            }
+            Read(glyphs, low, high);
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
         }
         return (low, high);
+    }
+
+    static void Read(GlyphInfo* glyphs, float[] low, Dictionary<int, float> high)
+    {
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            var g = glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+            if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
+            else high[g.Value] = adv;
+        }
+    }
+
+    /// <summary>Starts rasterising the two UI faces before the first screen measures or draws them.</summary>
+    public static void Preload(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        FontPreload.Start(Path.Combine(contentRoot, RegularFile), Raster, Codepoints);
+        FontPreload.Start(Path.Combine(contentRoot, BoldFile), Raster, Codepoints);
     }
 
     /// <summary>The raylib font to draw a face with (needs the window); raylib's own font when the file is missing.</summary>
@@ -133,8 +152,12 @@ internal sealed unsafe class UiFontFaces : IDisposable
         face.drawLoaded = true;
         face.drawFont = Raylib.GetFontDefault();
         if (face.path is null) return face.drawFont;
-        var f = Raylib.LoadFontEx(face.path, Raster, Codepoints, Codepoints.Length);
-        if (Raylib.IsFontValid(f))
+        if (FontPreload.TryTake(face.path, Raster, Codepoints, out var f))
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            face.drawFont = f;
+        }
+        else if (Raylib.IsFontValid(f = Raylib.LoadFontEx(face.path, Raster, Codepoints, Codepoints.Length)))
         {
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

@@ -14,6 +14,8 @@ CARS = ["skin_car_pebble", "skin_car_wedge", "skin_car_bus"]
 # Building skins: the suffix the catalogue's "car" field gives, and the skin colour.
 SKINS = {"Harbour": "#0072B2", "Sky": "#56B4E9", "Indigo": "#34499A"}
 CAMPS = {"None": "#9A9A9A", "Green": "#009E73", "Yellow": "#E6C229", "Red": "#D55E00"}
+# The colour-blind palette, for every camp the player's included (written with the skin name "CB").
+CB_CAMPS = {"None": "#4A4A4A", "Main": "#0E62CE", "Green": "#26C09E", "Yellow": "#FEE82D", "Red": "#E25537"}
 PAPER = "#F4F1EA"
 
 
@@ -163,6 +165,8 @@ def main():
             png(os.path.join(ROOT, "CarTexs", f"{car}_{camp}_None.png"), 16, 16, car_texture(camp, colour))
         for skin, colour in SKINS.items():
             png(os.path.join(ROOT, "CarTexs", f"{car}_Main_{skin}.png"), 16, 16, car_texture("Main", colour))
+        for camp, colour in CB_CAMPS.items():
+            png(os.path.join(ROOT, "CarTexs", f"{car}_{camp}_CB.png"), 16, 16, car_texture(camp, colour))
         png(os.path.join(ROOT, "Icon", f"skin_icon_{car[len('skin_'):]}.png"), 32, 32, car_icon(car))
     for skin, colour in SKINS.items():
         png(os.path.join(ROOT, "Icon", f"skin_icon_build_{skin.lower()}.png"), 32, 32, build_icon(colour))

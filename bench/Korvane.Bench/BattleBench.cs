@@ -5,7 +5,7 @@ using Korvane.Engine;
 namespace Korvane.Bench;
 
 /// <summary>
-/// Plays one level headless as fast as it can: <c>battle --level NAME [--seconds S] [--player none|greedy] [--seed N]
+/// Plays one level headless as fast as it can: <c>battle --level NAME [--seconds S] [--player none|greedy|novice] [--seed N]
 /// [--content DIR] [--trace]</c>. Prints <c>winner=… game_seconds=… wall_ms=… bytes_per_frame=… steady_bytes_per_frame=…
 /// steady_frames=…</c>; allocation is counted after the first <see cref="WarmupSeconds"/> of game time, and again over the
 /// steady part, from the last frame in which a pool still grew to the level's size (new cars, roads, effects).
@@ -20,14 +20,14 @@ internal static class BattleBench
         var level = opts.Get("level");
         if (level is null)
         {
-            Console.Error.WriteLine("usage: battle --level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR]");
+            Console.Error.WriteLine("usage: battle --level NAME [--seconds S] [--player none|greedy|novice] [--seed N] [--content DIR]");
             return 2;
         }
         double seconds = opts.Double("seconds", 300);
         var playerName = opts.Get("player") ?? "none";
-        if (playerName is not ("none" or "greedy"))
+        if (playerName is not ("none" or "greedy" or "novice"))
         {
-            Console.Error.WriteLine($"unknown player {playerName}: none or greedy");
+            Console.Error.WriteLine($"unknown player {playerName}: none, greedy or novice");
             return 2;
         }
         var content = opts.ContentRoot();
@@ -37,6 +37,7 @@ internal static class BattleBench
         bool trace = opts.Has("trace");
         using var runner = QuietRunner.Create(content, opts.Int("seed", 1));
         if (playerName == "greedy") runner.player = new GreedyPlayer();
+        else if (playerName == "novice") runner.player = new NovicePlayer(opts.Int("seed", 1));
         if (!runner.Load(level))
         {
             Console.Error.WriteLine($"level {level} did not load");

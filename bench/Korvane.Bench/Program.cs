@@ -6,9 +6,13 @@ public static class Program
     static readonly (string name, string options, Func<string[], int> run)[] benchmarks =
     [
         ("engine", "[--kinematic] [--pool]", EngineBench.Run),
-        ("battle", "--level NAME [--seconds S] [--player none|greedy] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
+        ("battle", "--level NAME [--seconds S] [--player none|greedy|novice] [--seed N] [--content DIR] [--trace [--every S]]", BattleBench.Run),
         ("stress", "[--seconds S] [--seed N] [--content DIR] [--trace] [--breakdown]", StressBench.Run),
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
+        ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
+        ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
+        ("combine", "[--cars N] [--repeats N]", CombineBench.Run),
+        ("traffic", "[--seconds S] [--map NAME] [--seed N] [--content DIR]", TrafficBench.Run),
     ];
 
     public static int Main(string[] args)

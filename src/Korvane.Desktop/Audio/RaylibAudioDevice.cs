@@ -148,6 +148,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (d.soundTried) return !d.soundFailed;
         d.soundTried = true;
+        if (!Checked(clip))
+        {
+            d.soundFailed = true;
+            return false;
+        }
         var wave = Raylib.LoadWaveFromMemory(clip.format, clip.encoded!);
         if (!Raylib.IsWaveValid(wave))
         {
@@ -194,6 +199,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (d.streamFailed) return null;
         if (d.file is null)
         {
+            if (!Checked(clip))
+            {
+                d.streamFailed = true;
+                return null;
+            }
             var bytes = clip.encoded!;
             d.file = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(d.file, bytes.Length));
@@ -204,14 +214,27 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         fixed (byte* t = type) music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, d.file, d.fileSize);
         Raylib.SetAudioStreamBufferSizeDefault(0);
-        if (!Raylib.IsMusicValid(music))
+        // A stream without frames would loop on the spot for ever.
+        if (!Raylib.IsMusicValid(music) || music.FrameCount == 0)
         {
+            if (Raylib.IsMusicValid(music)) Raylib.UnloadMusicStream(music);
             Log.Error($"audio {clip.name}: cannot open it as a stream");
             d.streamFailed = true;
             return null;
         }
         music.Looping = true;
         return new Voice { clip = d, music = music, streamed = true };
+    }
+
+    /// <summary>
+    /// The native decoders trust a file's lengths (a data length past the end of the file ends the process), so a clip
+    /// reaches them only after its bytes pass the same check content loading makes; clips can also be made in code.
+    /// </summary>
+    static bool Checked(AudioClip clip)
+    {
+        if (AudioCheck.Check(clip.encoded, clip.format, out _) is not { } bad) return true;
+        Log.Error($"audio {clip.name}: refused: {bad}; it stays silent");
+        return false;
     }
 
     bool Sounding(Voice v) => v.streamed ? Raylib.IsMusicStreamPlaying(v.music) : Raylib.IsSoundPlaying(v.clip.sounds[v.slot]);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Rendering;
@@ -18,7 +17,8 @@ internal sealed class DesktopHost
     readonly string? contentDir;
     readonly object frameGate = new();
     World? world;
-    volatile bool quitRequested;
+    QuitSignals? quit;
+    WindowPose pose = new();
     int shutDown;
 
     public DesktopHost(HostOptions options, string dataDir, string? contentDir)
@@ -38,7 +38,10 @@ internal sealed class DesktopHost
         UiFontFaces.Preload(contentDir);
         // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Korvane");
+        // The last run's window comes back unless this run names a size; smoke and bench runs take their own.
+        var stored = smoke || bench || options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight ? null : WindowPose.Load(dataDir);
+        pose = stored ?? new WindowPose();
+        Raylib.InitWindow(stored?.width ?? options.Width, stored?.height ?? options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
@@ -50,13 +53,16 @@ internal sealed class DesktopHost
         if (!instancing) Log.Info($"GL {gl.version}: no instanced drawing below 3.3; repeated meshes draw one by one");
         GraphicsSettings.antiAliasingDefault = gl.AntiAliasingByDefault;
         if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
+        GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
+        if (stored is { fullscreen: true }) HostRequests.fullScreen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
-        var signals = RegisterSignals();
+        quit = QuitSignals.Register();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         SceneRenderer? renderer = null;
         RaylibAudioDevice? audio = null;
@@ -69,6 +75,8 @@ internal sealed class DesktopHost
                 Clock = clock, ContentRoot = contentDir, DataDir = dataDir, Seed = options.Seed,
                 Audio = audio, Haptics = new CameraShakeHaptics(clock),
             });
+            // A save must not hold the frame, however large the preference file has grown.
+            world.prefs.WriteInBackground = true;
             world.screenWidth = Raylib.GetScreenWidth();
             world.screenHeight = Raylib.GetScreenHeight();
             SmokeScript? script = null;
@@ -81,12 +89,16 @@ internal sealed class DesktopHost
             {
                 // For this run only; the address itself is never logged.
                 if (options.Collector is not null) SDKStyle.collectorForRun = options.Collector;
+                if (options.Unmerged) ModelMerge.enabled = false;
                 GameBoot.Register(world);
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
                 if (options.Stress) StressEntry.Create();
-                if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
-                    : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
+                if (options.Traffic) TrafficEntry.Create();
+                if (smoke)
+                    script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
+                        : options.Traffic ? new TrafficSmokeScript(options.SmokeFrames)
+                        : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
             renderer = new SceneRenderer(contentDir, instancing);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
@@ -96,9 +108,10 @@ internal sealed class DesktopHost
         finally
         {
             ShutDown();
+            if (!smoke && !bench) pose.Save(dataDir);
             renderer?.Dispose();
             audio?.Dispose();
-            foreach (var s in signals) s.Dispose();
+            quit.Dispose();
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
@@ -111,21 +124,25 @@ internal sealed class DesktopHost
         var input = new InputAdapter();
         var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);
+        HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
         var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
-        long allocatedAtWarm = 0;
+        long allocatedAtWarm = 0, shotBytes = 0;
         bool startupShown = false;
         int written = 0;
 
         for (int frame = 0; ; frame++)
         {
-            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : quitRequested || Raylib.WindowShouldClose()) break;
+            // A termination signal ends every mode, the smoke run included.
+            if (quit!.Requested) break;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
             keys.Collect();
             overlay.Visible = window.Apply(keys);
+            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -158,7 +175,12 @@ internal sealed class DesktopHost
                 if (smoke is not null)
                 {
                     foreach (var name in smoke.shotsDue)
+                    {
+                        // A screenshot's picture and file are the run's, not the frame's: left out of the bytes a frame.
+                        long shotStart = GC.GetAllocatedBytesForCurrentThread();
                         if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                        if (frame >= 10) shotBytes += GC.GetAllocatedBytesForCurrentThread() - shotStart;
+                    }
                     smoke.shotsDue.Clear();
                 }
                 drawSeconds = Raylib.GetTime() - t1;
@@ -178,11 +200,13 @@ internal sealed class DesktopHost
             if (bench is not null && bench.AfterFrame(frames.Last, now, renderer)) break;
         }
 
-        if (bench is not null) return bench.Finish(renderer.Fonts);
+        HostFacts.renderCamera = null;
+        if (bench is not null) return bench.Finish(renderer.Fonts, () => quit!.Requested);
         if (smoke is null) return 0;
+        if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)
         {
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm - shotBytes) / smokeFrames.Count;
             Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile "
                 + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
         }
@@ -191,28 +215,6 @@ internal sealed class DesktopHost
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
         Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
-    }
-
-    List<PosixSignalRegistration> RegisterSignals()
-    {
-        var list = new List<PosixSignalRegistration>();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                list.Add(PosixSignalRegistration.Create(sig, ctx =>
-                {
-                    // Let the loop finish its frame and save, instead of dying mid-write.
-                    ctx.Cancel = true;
-                    Log.Info($"{ctx.Signal} received; closing");
-                    quitRequested = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-            }
-        }
-        return list;
     }
 
     void OnProcessExit(object? sender, EventArgs e) => ShutDown();

@@ -25,6 +25,8 @@ internal sealed class HostOptions
     public bool Help { get; init; }
     /// <summary>The level to enter straight after start-up, skipping the main screen; null for the main screen.</summary>
     public int? Level { get; init; }
+    /// <summary>Open the road-traffic game straight after start-up.</summary>
+    public bool Traffic { get; init; }
     /// <summary>The demo field instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>The publisher collector's address for this run; null keeps the settings' address.</summary>
@@ -33,6 +35,12 @@ internal sealed class HostOptions
     public bool Stress { get; init; }
     /// <summary>Seconds of each half of the window benchmark; null for none.</summary>
     public int? BenchWindowSeconds { get; init; }
+    /// <summary>Models drawn from their separate parts instead of merged meshes, to compare the two.</summary>
+    public bool Unmerged { get; init; }
+    /// <summary>No window: the game on the real clock until a termination signal.</summary>
+    public bool Headless { get; init; }
+    /// <summary>With <see cref="Headless"/>: add a coin and save the record this often (milliseconds); 0 never.</summary>
+    public int SaveEveryMs { get; init; }
 
     public const string Usage = """
         Usage: Korvane.Desktop [options]
@@ -44,7 +52,10 @@ internal sealed class HostOptions
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --seed N          random seed
-          --level N         enter level N straight after start-up (N from 0)
+          --level N         enter level N straight after start-up (N from 0); the level counter becomes N too,
+                            and a level that does not exist or cannot be loaded exits with status 2
+          --traffic         open the road-traffic game (Parcel Run) straight after start-up; with --smoke,
+                            drive one round of it
           --demo            show the demo field instead of the game
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
                             plays the first level by mouse through its tutorial to a win, watches the result's
@@ -57,8 +68,11 @@ internal sealed class HostOptions
                             computer, the car cap reached within seconds
           --bench-window S  with --stress or --level N: after a warm-up, S seconds of the level with the frame cap
                             off, then S seconds of a plain scene of the same counts; prints one line of figures
+          --headless        run the game without a window until a termination signal (with --level, in that level)
+          --save-every MS   with --headless: add a coin and save the record every MS milliseconds (durability tests)
           --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
                             (the other options do not apply)
+          --unmerged        draw cars and scenery from their separate parts (to compare with the merged meshes)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -70,8 +84,9 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false, headless = false, traffic = false;
         int? benchSeconds = null;
+        int saveEvery = 0;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
         int? level = null;
 
@@ -122,6 +137,21 @@ internal sealed class HostOptions
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     demo = true;
                     break;
+                case "--unmerged":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    unmerged = true;
+                    break;
+                case "--headless":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    headless = true;
+                    break;
+                case "--save-every":
+                    if (!TakeInt(args, ref i, name, inline, 1, 3_600_000, out saveEvery, out error)) return false;
+                    break;
+                case "--traffic":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    traffic = true;
+                    break;
                 case "--level":
                     if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
                     level = lv;
@@ -148,6 +178,9 @@ internal sealed class HostOptions
         if (stress && (level is not null || demo)) return Fail("--stress opens its own level; it goes with neither --level nor --demo", out error);
         if (benchSeconds is not null && !stress && level is null) return Fail("--bench-window needs --stress or --level N", out error);
         if (benchSeconds is not null && smoke is not null) return Fail("--bench-window does not go with --smoke", out error);
+        if (headless && (smoke is not null || demo || fullscreen)) return Fail("--headless has no window; it does not go with --smoke, --demo or --fullscreen", out error);
+        if (saveEvery > 0 && !headless) return Fail("--save-every only applies together with --headless", out error);
+        if (traffic && (demo || level is not null || stress)) return Fail("--traffic opens the road-traffic game; it does not go with --demo, --level or --stress", out error);
         // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script,
         // and playing a level to its end longer still.
         if (smoke is not null && !demo && !framesGiven) frames = level is not null || stress ? DefaultLevelSmokeFrames : DefaultLoopSmokeFrames;
@@ -165,9 +198,13 @@ internal sealed class HostOptions
             Help = help,
             Level = level,
             Demo = demo,
+            Traffic = traffic,
             Collector = collector,
             Stress = stress,
             BenchWindowSeconds = benchSeconds,
+            Unmerged = unmerged,
+            Headless = headless,
+            SaveEveryMs = saveEvery,
         };
         return true;
     }

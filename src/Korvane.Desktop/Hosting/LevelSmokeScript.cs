@@ -83,10 +83,15 @@ internal sealed class LevelSmokeScript : SmokeScript
 
             case Step.Drive:
                 if (t == 1 && !Linked()) Fail($"the drag from {from!.name} to {to!.name} laid no link");
+                // On a short road a car may arrive before the next leaves, so any frame of the drive counts.
+                if (t == 1) sawCar = false;
+                sawCar |= MainCarsDriving();
                 if (t == DriveFrames)
                 {
                     Shoot("03-cars");
-                    if (!MainCarsDriving()) Fail("no car of the player drives on the new road");
+                    if (!sawCar) Fail("no car of the player drives on the new road");
+                    // The camera may have settled since the road was chosen: aim the swipe at the road as it stands now.
+                    if (KRMain.Inst?.mCamera is { } cam) SmokePointer.SwipeAcross(cam, from!.pos, to!.pos, out swipeFrom, out swipeTo);
                     input.PointerDown(swipeFrom);
                     Next(Step.Swipe, frame);
                 }
@@ -115,6 +120,7 @@ internal sealed class LevelSmokeScript : SmokeScript
     }
 
     int panelTaps;
+    bool sawCar;
 
     static Component? PanelButton()
     {

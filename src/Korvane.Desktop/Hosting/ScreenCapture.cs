@@ -1,27 +1,33 @@
+using Korvane.Engine;
 using Raylib_cs;
 
 namespace Korvane.Desktop.Hosting;
 
-/// <summary>Writes the frame just drawn (before it is shown) to a PNG, and tells a blank one from a drawn one.</summary>
+/// <summary>Writes the frame just drawn to a PNG, and tells a blank one from a drawn one.</summary>
 internal static unsafe class ScreenCapture
 {
-    /// <summary>Answers whether the file was written; adds to <paramref name="failures"/> what went wrong.</summary>
+    /// <summary>
+    /// Writes the frame through the game's own camera capture; answers whether the file was written and adds to
+    /// <paramref name="failures"/> what went wrong.
+    /// </summary>
     public static bool Write(string folder, string name, int frame, List<string> failures)
     {
         var path = Path.Combine(folder, name + ".png");
-        var problem = TryWrite(path, out bool blank, out int width, out int height);
-        if (problem is not null)
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var picture = ExtensionUtil.CaptureCamera(Camera.main, new Rect(0, 0, width, height), path);
+        if (picture?.pixels is not { } pixels || !File.Exists(path))
         {
-            failures.Add($"{name}: {problem}");
+            failures.Add($"{name}: could not capture the frame to {path}");
             return false;
         }
+        bool blank = Array.TrueForAll(pixels, p => p == pixels[0]);
         Console.WriteLine($"smoke: frame {frame,4} -> {path} ({width}x{height}){(blank ? " BLANK" : "")}");
         if (blank) failures.Add($"{name}: the frame is all one colour");
         return true;
     }
 
     /// <summary>
-    /// Writes the frame to <paramref name="path"/>: null once written, else what went wrong. <paramref name="blank"/>
+    /// Writes the screen as drawn so far to <paramref name="path"/> (the UI gallery, which has no game): null once written, else what went wrong. <paramref name="blank"/>
     /// tells a frame of one colour.
     /// </summary>
     public static string? TryWrite(string path, out bool blank, out int width, out int height)

@@ -83,7 +83,7 @@ internal sealed class WindowBench
     }
 
     /// <summary>Draws the baseline, prints the figures and answers the exit status.</summary>
-    public unsafe int Finish(FontCache fonts)
+    public unsafe int Finish(FontCache fonts, Func<bool>? stop = null)
     {
         int gameFrames = count;
         if (gameFrames == 0 || camera is null)
@@ -102,7 +102,8 @@ internal sealed class WindowBench
         int n = 0;
         var baseCpu = Environment.CpuUsage.TotalTime;
         double start = Raylib.GetTime(), last = start;
-        while (!Raylib.WindowShouldClose())
+        // A termination signal ends the baseline too.
+        while (!Raylib.WindowShouldClose() && stop?.Invoke() != true)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();

@@ -44,13 +44,20 @@ internal sealed class FontCache : IDisposable
     {
         if (fonts.TryGetValue((path, rasterSize), out var f)) return f;
         var full = Path.IsPathRooted(path) || contentRoot is null ? path : Path.Combine(contentRoot, path);
-        if (File.Exists(full))
+        if (!File.Exists(full))
+        {
+            Log.Error($"font {full}: not found; using the built-in font");
+            f = Raylib.GetFontDefault();
+        }
+        else if (FontFile.Read(full, Codepoints, "font") is not { } bytes)
+        {
+            f = Raylib.GetFontDefault();
+        }
+        else
         {
             if (FontPreload.TryTake(full, rasterSize, Codepoints, out f))
-            {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            }
-            else if (Raylib.IsFontValid(f = Raylib.LoadFontEx(full, rasterSize, Codepoints, Codepoints.Length)))
+            else if (Raylib.IsFontValid(f = Raylib.LoadFontFromMemory(Path.GetExtension(full).ToLowerInvariant(), bytes, rasterSize, Codepoints, Codepoints.Length)))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
@@ -60,11 +67,6 @@ internal sealed class FontCache : IDisposable
                 Log.Error($"font {full}: could not load; using the built-in font");
                 f = Raylib.GetFontDefault();
             }
-        }
-        else
-        {
-            Log.Error($"font {full}: not found; using the built-in font");
-            f = Raylib.GetFontDefault();
         }
         fonts[(path, rasterSize)] = f;
         return f;

@@ -1,3 +1,4 @@
+using Korvane.Engine;
 using System.Collections.Concurrent;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
@@ -35,8 +36,19 @@ internal static unsafe class FontPreload
 
     static Prepared? Prepare(string path, int size, int[] codepoints)
     {
-        if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
+        // Only bytes that pass the same check as the loaders' ever reach the native rasteriser; a refused file is left
+        // to the loader, which says why once.
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length > TrueTypeCheck.MaxFileBytes) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (TrueTypeCheck.Check(bytes, codepoints) is not null) return null;
         var p = new Prepared { count = codepoints.Length, size = size };
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)

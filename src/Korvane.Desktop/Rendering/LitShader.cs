@@ -66,17 +66,22 @@ internal sealed class LitShader : IDisposable
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float colorMask;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 look = texture(texture0, fragTexCoord) * colDiffuse;
+            // Masked: vertex alpha blends from the vertex colour alone (0) to the material's look tinted by it (1).
+            vec4 base = colorMask > 0.5
+                ? vec4(mix(fragColor.rgb, look.rgb * fragColor.rgb, fragColor.a), mix(1.0, look.a, fragColor.a))
+                : look * fragColor;
             finalColor = vec4(base.rgb * fragLight, base.a);
         }
         """;
 
     public readonly Shader shader;
-    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv;
-    float currentLit = -1;
+    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv, locMask;
+    float currentLit = -1, currentMask = -1;
     Vector4 currentUv = new(float.NaN);
 
     /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
@@ -97,8 +102,10 @@ internal sealed class LitShader : IDisposable
         locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locMask = Raylib.GetShaderLocation(shader, "colorMask");
         SetUv(Vector2.One, Vector2.Zero);
         SetLit(true);
+        SetColorMask(false);
     }
 
     public bool IsValid => Raylib.IsShaderValid(shader);
@@ -118,6 +125,15 @@ internal sealed class LitShader : IDisposable
         if (v == currentLit) return;
         currentLit = v;
         Raylib.SetShaderValue(shader, locLit, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the vertex colour's alpha masks the material's look (see the engine material's switch).</summary>
+    public void SetColorMask(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (v == currentMask) return;
+        currentMask = v;
+        Raylib.SetShaderValue(shader, locMask, v, ShaderUniformDataType.Float);
     }
 
     public void SetUv(Vector2 scale, Vector2 offset)

@@ -85,6 +85,86 @@ internal sealed class Ribbon
         return true;
     }
 
+    Vector3[] srcPoints = new Vector3[64];
+    float[] srcWidths = new float[64];
+    Korvane.Engine.Color[] srcColors = new Korvane.Engine.Color[64];
+
+    /// <summary>Pattern codes a line's material may carry: solid, dashed, dotted, double.</summary>
+    public const int Solid = 0, Dashed = 1, Dotted = 2, Double = 3;
+
+    /// <summary>
+    /// Emits the filled strip in a pattern: dashes, dots or two thin parallel strips, so that lines differ by more than
+    /// colour. Answers whether anything went into the batch.
+    /// </summary>
+    public bool EmitPattern(int pattern, Vector3 eye, Vector3 eyeForward, bool orthographic)
+    {
+        int n = count;
+        if (n < 2 || pattern == Solid) return Emit(eye, eyeForward, orthographic, false);
+        if (srcPoints.Length < n)
+        {
+            Array.Resize(ref srcPoints, n);
+            Array.Resize(ref srcWidths, n);
+            Array.Resize(ref srcColors, n);
+        }
+        Array.Copy(points, srcPoints, n);
+        Array.Copy(widths, srcWidths, n);
+        Array.Copy(colors, srcColors, n);
+        srcCount = n;
+        bool any = false;
+        if (pattern == Double)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                Begin();
+                for (int i = 0; i < n; i++)
+                {
+                    var tangent = i == 0 ? srcPoints[1] - srcPoints[0] : srcPoints[i] - srcPoints[i - 1];
+                    var across = Vector3.Cross(Vector3.UnitY, tangent);
+                    across = across.LengthSquared() > 1e-12f ? Vector3.Normalize(across) : Vector3.UnitX;
+                    Add(srcPoints[i] + across * (side * srcWidths[i] * 0.34f), srcWidths[i] * 0.38f, srcColors[i]);
+                }
+                any |= Emit(eye, eyeForward, orthographic, false);
+            }
+            return any;
+        }
+        if (srcRun.Length < n) Array.Resize(ref srcRun, n);
+        srcRun[0] = 0;
+        for (int i = 1; i < n; i++) srcRun[i] = srcRun[i - 1] + Vector3.Distance(srcPoints[i - 1], srcPoints[i]);
+        float total = srcRun[n - 1];
+        float w0 = srcWidths[0];
+        // Dots are about as long as the line is wide (and a little wider); dashes about twice that, with shorter gaps.
+        float scale = pattern == Dotted ? 1.15f : 1f;
+        float on = pattern == Dotted ? w0 * 1.1f : w0 * 2.2f;
+        float off = pattern == Dotted ? w0 * 1.0f : w0 * 1.3f;
+        for (float at = 0; at < total; at += on + off)
+        {
+            float end = MathF.Min(total, at + on);
+            Begin();
+            AddAt(at, scale);
+            for (int i = 1; i < n - 1; i++)
+                if (srcRun[i] > at && srcRun[i] < end) Add(srcPoints[i], srcWidths[i] * scale, srcColors[i]);
+            AddAt(end, scale);
+            any |= Emit(eye, eyeForward, orthographic, false);
+        }
+        return any;
+    }
+
+    float[] srcRun = new float[64];
+    int srcCount;
+
+    // Adds the point at distance d along the source polyline.
+    void AddAt(float d, float widthScale)
+    {
+        int last = srcCount - 1;
+        int seg = 0;
+        while (seg < last - 1 && srcRun[seg + 1] < d) seg++;
+        float len = srcRun[seg + 1] - srcRun[seg];
+        float t = len > 1e-6f ? Math.Clamp((d - srcRun[seg]) / len, 0f, 1f) : 0f;
+        var p = Vector3.Lerp(srcPoints[seg], srcPoints[seg + 1], t);
+        float w = Mathf.LerpUnclamped(srcWidths[seg], srcWidths[seg + 1], t) * widthScale;
+        Add(p, w, Korvane.Engine.Color.Lerp(srcColors[seg], srcColors[seg + 1], t));
+    }
+
     const float DepthLift = 0.02f;
     /// <summary>Share of the half width over which each long edge fades to clear.</summary>
     internal const float Feather = 0.4f;

@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
+    readonly SkinCache skins = new();
     readonly TextureCache textures = new();
     readonly FontCache fonts;
     readonly LitShader lit;
@@ -33,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Camera> cameras = new();
     Light? light;
     readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new();
     readonly List<TextMesh> textMeshes = new();
     readonly List<MeshItem> opaque = new();
@@ -40,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;
+    RenderQueue? queue;
 
     /// <param name="instancing">whether the context draws instanced; without, repeated meshes go out one by one</param>
     public SceneRenderer(string? contentRoot, bool instancing = true)
@@ -122,9 +125,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         cameras.Clear();
         meshRenderers.Clear();
+        skinnedRenderers.Clear();
+        skins.Prune();
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
+        queue = world.renderQueue;
         Walk(world.activeScene.GetRootGameObjects());
         Walk(world.persistentScene.GetRootGameObjects());
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
@@ -155,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
+                case SkinnedMeshRenderer smr when smr.enabled: skinnedRenderers.Add(smr); break;
                 case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
                 case Renderer r when r.enabled: otherRenderers.Add(r); break;
                 case Camera c when c.enabled: cameras.Add(c); break;
@@ -195,12 +202,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InMask(cam, go)) continue;
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
-            var mat = r.material;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
-            if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
-                blended.Add(new BlendItem(r, mesh, depth));
-            else
-                opaque.Add(MeshItem.Of(r, mesh, Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic)));
+            // Each sub-mesh is its own draw with its own material.
+            int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
+                    blended.Add(new BlendItem(r, mesh, depth, s));
+                else
+                    opaque.Add(MeshItem.Of(r, mesh, s, segments));
+            }
         }
         for (int i = 0; i < otherRenderers.Count; i++)
         {
@@ -217,9 +229,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int run = MeshItem.RunLength(opaque, i);
             if (run >= InstanceRun && litInstanced is { IsValid: true }) DrawInstanced(i, run);
-            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k].renderer, opaque[k].mesh, false, opaque[k].segments);
+            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
             i += run;
         }
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+            if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
+        DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
@@ -228,10 +243,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = blended[i];
             switch (item.renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, item.mesh!, true); break;
+                case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
-                    EmitRibbon(eye, forward, cam.orthographic, lr.loop);
+                    EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
                     break;
                 case TrailRenderer tr:
                     ribbon.FromTrail(tr, tr.material?.color ?? EColor.White);
@@ -303,30 +318,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batchDirty = false;
     }
 
-    void DrawMesh(MeshRenderer r, EMesh mesh, bool transparent, int segments = 0)
+    void DrawMesh(in MeshItem item, bool transparent)
     {
-        if (!meshes.TryGet(mesh, out var gpu, segments)) return;
+        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, r.material, r.tint, transparent);
-        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(r.transform.localToWorldMatrix));
+        Prepare(material, lit, item.material, item.tint, transparent);
+        Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
+    }
+
+    /// <summary>Posed on the processor into world space, so each sub-mesh draws with the identity transform.</summary>
+    void DrawSkinned(SkinnedMeshRenderer r)
+    {
+        var parts = skins.Pose(r);
+        if (parts is null) return;
+        SetCulling(true);
+        Flush();
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].gpu.VertexCount == 0) continue;
+            var mat = r.MaterialFor(s);
+            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += parts[s].gpu.TriangleCount;
+        }
     }
 
     void DrawInstanced(int start, int count)
     {
         var first = opaque[start];
-        if (!meshes.TryGet(first.mesh, out var gpu, first.segments)) return;
+        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++)
             instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, first.renderer.material, first.tint, false);
+        Prepare(instancedMaterial, litInstanced!, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
+    }
+
+    /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
+    void DrawQueued(Camera cam)
+    {
+        if (queue is null) return;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var b = queue[i];
+            if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
+            SetCulling(true);
+            Flush();
+            if (litInstanced is not { IsValid: true })
+            {
+                Prepare(material, lit, b.material, EColor.White, false);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
+                DrawCalls += b.count;
+                continue;
+            }
+            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
@@ -336,15 +394,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
         shader.SetLit(mat is null || !mat.unlit);
+        shader.SetColorMask(mat is { vertexColorMask: true });
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
-    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop)
+    void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)
     {
         SetCulling(false);
         // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ribbon.Emit(eye, forward, ortho, loop))
+        bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
+        if (drawn)
         {
             batchDirty = true;
             Triangles += (ribbon.Count - 1) * 6;
@@ -459,6 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        skins.Dispose();
         textures.Dispose();
         supersampler.Dispose();
         fonts.Dispose();
@@ -472,10 +533,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int materialKey, int meshKey, EColor tint, int segments = 0)
+    /// <summary>One sub-mesh of one renderer, with the material it is drawn with and the detail of a round built-in shape.</summary>
+    internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int submesh, Korvane.Engine.Material? material,
+        int materialKey, int meshKey, EColor tint, int segments = 0)
     {
-        public static MeshItem Of(MeshRenderer r, EMesh mesh, int segments = 0) =>
-            new(r, mesh, r.material is null ? 0 : RuntimeHelpers.GetHashCode(r.material), RuntimeHelpers.GetHashCode(mesh), r.tint, segments);
+        public static MeshItem Of(MeshRenderer r, EMesh mesh, int submesh = 0, int segments = 0)
+        {
+            var mat = r.MaterialFor(submesh);
+            return new(r, mesh, submesh, mat, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint, segments);
+        }
 
         /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
         public static int RunLength(List<MeshItem> items, int start)
@@ -492,16 +558,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c != 0) return c;
             c = a.meshKey.CompareTo(b.meshKey);
             if (c != 0) return c;
+            c = a.submesh.CompareTo(b.submesh);
+            if (c != 0) return c;
             c = a.segments.CompareTo(b.segments);
             return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
 
         public bool SameBatch(in MeshItem o) =>
-            materialKey == o.materialKey && meshKey == o.meshKey && ReferenceEquals(renderer.material, o.renderer.material)
+            materialKey == o.materialKey && meshKey == o.meshKey && submesh == o.submesh && ReferenceEquals(material, o.material)
             && ReferenceEquals(mesh, o.mesh) && tint == o.tint && segments == o.segments;
     }
 
-    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth)
+    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0)
     {
         public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
         {
@@ -511,7 +579,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : b.depth.CompareTo(a.depth);
         };
 
-        static int Queue(BlendItem i) => i.renderer.material?.renderQueue ?? 3000;
+        static int Queue(BlendItem i) => i.renderer.MaterialFor(i.submesh)?.renderQueue ?? 3000;
     }
 
     readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)

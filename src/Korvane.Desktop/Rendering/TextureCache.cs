@@ -39,6 +39,12 @@ internal sealed unsafe class TextureCache : IDisposable
         Image image;
         if (texture.encoded is { Length: > 0 } bytes)
         {
+            // The native decoder sees only images our own check has read through.
+            if (PngCheck.Check(bytes, out _, out _) is { } bad)
+            {
+                Log.Error($"texture {texture.name}: refused: {bad}");
+                return default;
+            }
             image = Raylib.LoadImageFromMemory(".png", bytes);
         }
         else if (texture.pixels is { } px && texture.width > 0 && texture.height > 0 && px.Length == texture.width * texture.height)

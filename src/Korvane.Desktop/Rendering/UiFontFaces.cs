@@ -24,15 +24,18 @@ internal sealed unsafe class UiFontFaces : IDisposable
     internal sealed class Face
     {
         public readonly string? path;
+        // The checked file, handed to raylib when drawing starts (the file is not read twice).
+        public readonly byte[]? bytes;
         readonly float[] low = new float[0x180];
         readonly Dictionary<int, float> high = new();
         readonly float fallback;
         public RlFont drawFont;
         public bool drawLoaded;
 
-        public Face(string? path, float[]? lowAdvances, Dictionary<int, float>? highAdvances)
+        public Face(string? path, byte[]? bytes, float[]? lowAdvances, Dictionary<int, float>? highAdvances)
         {
             this.path = path;
+            this.bytes = bytes;
             if (lowAdvances is null)
             {
                 // No font file: advance like the headless stand-in so layouts stay readable.
@@ -93,41 +96,41 @@ internal sealed unsafe class UiFontFaces : IDisposable
         if (path is null || !File.Exists(path))
         {
             Log.Error($"UI font {path ?? "(no content folder)"}: not found; text is drawn with the built-in font");
-            face = new Face(null, null, null);
+            face = new Face(null, null, null, null);
+        }
+        else if (FontFile.Read(path, Codepoints, "UI font") is not { } bytes)
+        {
+            face = new Face(null, null, null, null);
         }
         else
         {
-            var (low, high) = ReadAdvances(path);
-            face = new Face(path, low, high);
+            // Glyphs rasterised ahead for drawing serve the measures too, instead of rasterising the face twice.
+            var (low, high) = FontPreload.Peek(path, Raster, Codepoints) is { } ready ? Advances(ready.glyphs) : ReadAdvances(bytes);
+            face = new Face(path, bytes, low, high);
         }
         return byPath[key] = face;
     }
 
     /// <summary>Advances as raylib lays glyphs out: the glyph's advance, or its image width when the advance is 0.</summary>
-    static (float[] low, Dictionary<int, float> high) ReadAdvances(string path)
+    internal static (float[] low, Dictionary<int, float> high) ReadAdvances(byte[] bytes)
     {
         var low = new float[0x180];
         var high = new Dictionary<int, float>();
-        // Glyphs rasterised ahead for drawing serve the measures too, instead of rasterising the face twice.
-        if (FontPreload.Peek(path, Raster, Codepoints) is { } ready)
-        {
-            Read(ready.glyphs, low, high);
-            return (low, high);
-        }
-        var bytes = File.ReadAllBytes(path);
         fixed (byte* data = bytes)
         fixed (int* cps = Codepoints)
         {
             var glyphs = Raylib.LoadFontData(data, bytes.Length, Raster, cps, Codepoints.Length, FontType.Default);
             if (glyphs == null) return (low, high);
-            Read(glyphs, low, high);
+            var read = Advances(glyphs);
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            return read;
         }
-        return (low, high);
     }
 
-    static void Read(GlyphInfo* glyphs, float[] low, Dictionary<int, float> high)
+    static (float[] low, Dictionary<int, float> high) Advances(GlyphInfo* glyphs)
     {
+        var low = new float[0x180];
+        var high = new Dictionary<int, float>();
         for (int i = 0; i < Codepoints.Length; i++)
         {
             var g = glyphs[i];
@@ -135,6 +138,7 @@ internal sealed unsafe class UiFontFaces : IDisposable
             if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
             else high[g.Value] = adv;
         }
+        return (low, high);
     }
 
     /// <summary>Starts rasterising the two UI faces before the first screen measures or draws them.</summary>
@@ -151,13 +155,13 @@ internal sealed unsafe class UiFontFaces : IDisposable
         if (face.drawLoaded) return face.drawFont;
         face.drawLoaded = true;
         face.drawFont = Raylib.GetFontDefault();
-        if (face.path is null) return face.drawFont;
+        if (face.path is null || face.bytes is null) return face.drawFont;
         if (FontPreload.TryTake(face.path, Raster, Codepoints, out var f))
         {
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             face.drawFont = f;
         }
-        else if (Raylib.IsFontValid(f = Raylib.LoadFontEx(face.path, Raster, Codepoints, Codepoints.Length)))
+        else if (Raylib.IsFontValid(f = Raylib.LoadFontFromMemory(Path.GetExtension(face.path).ToLowerInvariant(), face.bytes, Raster, Codepoints, Codepoints.Length)))
         {
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

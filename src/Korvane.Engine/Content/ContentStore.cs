@@ -282,9 +282,9 @@ public sealed class ContentStore
     static Texture2D? ReadTexture(string name, string path)
     {
         var bytes = File.ReadAllBytes(path);
-        if (!PngHeader.TryRead(bytes, out var w, out var h))
+        if (PngCheck.Check(bytes, out var w, out var h) is { } bad)
         {
-            Log.Error($"content {name}: {path} is not a PNG image");
+            Log.Error($"content {name}: {path} is not a PNG image: {bad}");
             return null;
         }
         return new Texture2D { name = ContentName.Leaf(name), width = w, height = h, encoded = bytes };
@@ -293,9 +293,9 @@ public sealed class ContentStore
     static AudioClip? ReadAudio(string name, string path, string ext)
     {
         var bytes = File.ReadAllBytes(path);
-        if (!AudioHeader.TryRead(bytes, ext, out var seconds))
+        if (AudioCheck.Check(bytes, ext, out var seconds) is { } bad)
         {
-            Log.Error($"content {name}: {path} is not a {ext[1..].ToUpperInvariant()} file");
+            Log.Error($"content {name}: {path} is not a {ext[1..].ToUpperInvariant()} file: {bad}; it stays silent");
             return null;
         }
         return new AudioClip { name = ContentName.Leaf(name), encoded = bytes, format = ext, length = seconds };

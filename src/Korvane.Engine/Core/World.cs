@@ -38,6 +38,8 @@ public sealed class World : IDisposable
     public readonly IAudioDevice audio;
     internal readonly UISystem ui;
     public readonly IHaptics haptics;
+    /// <summary>What game code asked to draw by hand this frame; emptied as the next frame starts.</summary>
+    public readonly RenderQueue renderQueue = new();
     internal Random random;
     internal readonly CoroutineScheduler coroutines;
 
@@ -118,6 +120,7 @@ public sealed class World : IDisposable
         try
         {
             int steps = time.BeginFrame();
+            renderQueue.Clear();
             input.Snapshot();
             // UI presses are resolved before game code runs, so it can ask whether the pointer is over the UI.
             ui.AfterInput();
@@ -296,7 +299,10 @@ public sealed class World : IDisposable
         disposed = true;
         var prev = Current;
         Current = this;
+        // A save at the end must be on disk before the process can end; a write that failed on the way is tried again.
+        prefs.Flush();
         prefs.Save();
+        prefs.Flush();
         activeScene.DestroyAll();
         persistentScene.DestroyAll();
         physics.Dispose();

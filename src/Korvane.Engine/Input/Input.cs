@@ -38,6 +38,9 @@ public static class Input
         "Vertical" => (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1 : 0) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1 : 0),
         _ => 0,
     };
+
+    /// <summary>The same axes unsmoothed; the keys give whole steps either way.</summary>
+    public static float GetAxisRaw(string axis) => GetAxis(axis);
 }
 
 /// <summary>The drawing surface in pixels, as the host reports it.</summary>

@@ -33,6 +33,29 @@ public sealed class Texture2D : ISharedAsset
 
     /// <summary>Marks code-made pixels as changed so the host uploads them again.</summary>
     public void Apply() => version++;
+
+    /// <summary>The code-made pixels as a PNG file's bytes (colours clamped to 0..1); null without pixels.</summary>
+    public byte[]? EncodeToPNG()
+    {
+        if (pixels is null || width <= 0 || height <= 0 || pixels.Length != width * height) return null;
+        var rgba = new byte[width * height * 4];
+        // Engine rows start at the bottom; a PNG's at the top.
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * width, dst = y * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                var c = pixels[src + x];
+                rgba[dst++] = Byte(c.r);
+                rgba[dst++] = Byte(c.g);
+                rgba[dst++] = Byte(c.b);
+                rgba[dst++] = Byte(c.a);
+            }
+        }
+        return PngWriter.Encode(width, height, rgba);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
 /// <summary>A region of a texture drawn as a flat image.</summary>
@@ -64,6 +87,12 @@ public sealed class Material : ISharedAsset
     public bool unlit;
     /// <summary>Alpha-blended drawing.</summary>
     public bool transparent;
+    /// <summary>
+    /// The vertex colour's alpha says how much of this material's look (texture × colour) shows: 1 the material's
+    /// look tinted by the vertex colour, 0 the vertex colour alone. Lets details of other colours share one mesh and
+    /// one draw with a textured body.
+    /// </summary>
+    public bool vertexColorMask;
     public int renderQueue = 2000;
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, float> floats = new();
@@ -87,6 +116,7 @@ public sealed class Material : ISharedAsset
         mainTextureOffset = m.mainTextureOffset;
         unlit = m.unlit;
         transparent = m.transparent;
+        vertexColorMask = m.vertexColorMask;
         renderQueue = m.renderQueue;
         colors.Clear();
         foreach (var kv in m.colors) colors[kv.Key] = kv.Value;

@@ -46,8 +46,17 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
+    /// <summary>The running or last level's figures for the result screen.</summary>
+    public readonly KRLevelStats stats = new();
+
     Coroutine? ending;
     bool paused;
+    bool userPaused;
+    bool clockHeld;
+    bool playWaiting;
+
+    /// <summary>Whether something (an advert) covers the whole window; the battle neither starts nor runs meanwhile.</summary>
+    public static Func<bool> windowCovered = static () => false;
 
     const float RayDistance = 100f;
     const float CutDistance = 0.5f;
@@ -59,6 +68,12 @@ public class KRMain : Behaviour
 
     /// <summary>True while the registry's per-frame work is switched off.</summary>
     public bool isPause => KRMapMgr.Inst is { enabled: false };
+
+    /// <summary>The player's own pause (the pause menu, Space), apart from the panels that pause the battle.</summary>
+    public bool isUserPaused => userPaused;
+
+    /// <summary>Any reason the battle waits: a panel, the player's pause, a covering advert.</summary>
+    public bool isHeld => paused || (isPlaying && (userPaused || windowCovered()));
 
     protected override void Awake()
     {
@@ -84,6 +99,7 @@ public class KRMain : Behaviour
     public void Play()
     {
         StopEnding();
+        playWaiting = false;
         if (isTest)
         {
             var placed = KRMapMgr.Inst;
@@ -97,23 +113,50 @@ public class KRMain : Behaviour
             var old = KRMapMgr.Inst;
             if (old is not null) DestroyImmediate(old.gameObject);
             var style = DBStyle.Inst;
-            string num = style.curLevel.ToString(CultureInfo.InvariantCulture);
+            if (PlayableLevel(style) is not int level) return;
+            string num = level.ToString(CultureInfo.InvariantCulture);
             string name = "Level_" + num;
+            GameObject? placed = null;
             if ((style.data?.loseNum ?? 0) > 2 && style.easyList.Contains(name))
             {
-                name = "Easy/Level_" + num;
-                Log.Info("Easy Level:" + name);
+                Log.Info("Easy Level:" + "Easy/Level_" + num);
+                placed = ResLoad.Inst.LoadGo(LevelBuilder.Folder + "Easy/Level_" + num, true);
+                if (placed is null) Log.Error($"easy variant of {name} cannot be loaded; playing {name}");
             }
-            if (ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true) is null) return;
+            placed ??= ResLoad.Inst.LoadGo(LevelBuilder.Folder + name, true);
+            if (placed is null) return;
         }
         isPlaying = true;
         ui?.UpdateUI();
+    }
+
+    /// <summary>
+    /// The level the player data names when it loads, else a playable stand-in written into the record (saved with the
+    /// next save), so a damaged or missing level never leaves Play doing nothing.
+    /// </summary>
+    static int? PlayableLevel(DBStyle style)
+    {
+        int wanted = style.curLevel;
+        var store = World.Current?.content;
+        if (LevelChoice.Playable(store, wanted) is not int level)
+        {
+            Log.Error($"level {wanted} cannot be loaded and no other level loads either");
+            return null;
+        }
+        if (level != wanted)
+        {
+            Log.Error($"level {wanted} cannot be loaded; playing level {level} instead");
+            if (style.data is { } data) data.Level = level;
+        }
+        return level;
     }
 
     /// <summary>Ends any level at once, without a result.</summary>
     public void Clear()
     {
         StopEnding();
+        playWaiting = false;
+        SetUserPause(false);
         isPlaying = false;
         drag = null;
         HideLine();
@@ -129,16 +172,40 @@ public class KRMain : Behaviour
     }
 
     /// <summary>Flies to the level view (1) or the hall view (any other value); the current stage again does nothing.</summary>
-    public void MoveCamera(int stage)
+    public void MoveCamera(int stage) => MoveCamera(stage, true);
+
+    /// <summary>As <see cref="MoveCamera(int)"/>; without <paramref name="fly"/> only the stage is noted and the camera stays.</summary>
+    public void MoveCamera(int stage, bool fly)
     {
         if (this.stage == stage) return;
+        if (!fly)
+        {
+            this.stage = stage;
+            return;
+        }
         this.stage = stage;
         if (moveData is null) return;
         if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
-        else moveData.Play(OnClear, sCameraData, true);
+        else
+        {
+            // Back to the hall: a finished level's field goes, so the main screen shows the hall itself.
+            if (!isPlaying && KRMapMgr.Inst is { gameObject.activeSelf: true }) Clear();
+            moveData.Play(OnClear, sCameraData, true);
+        }
     }
 
-    void OnPlay() => KRMapMgr.Inst?.Play();
+    // Behind an advert the level waits and starts once the window is clear.
+    void OnPlay()
+    {
+        if (windowCovered()) playWaiting = true;
+        else StartLevel();
+    }
+
+    void StartLevel()
+    {
+        stats.Begin();
+        KRMapMgr.Inst?.Play();
+    }
 
     void OnClear() { }
 
@@ -148,7 +215,9 @@ public class KRMain : Behaviour
         Log.Info("GameOver:" + (win ? "True" : "False"));
         if (!isPlaying) return;
         isPlaying = false;
+        stats.End();
         ending = StartCoroutine(EndSequence(win));
+        if (win) StartCoroutine(Celebrate());
         drag = null;
         HideLine();
         HideTrail();
@@ -161,6 +230,22 @@ public class KRMain : Behaviour
         ending = null;
         ui?.GameOver(win);
         DBStyle.Inst.Win(win);
+    }
+
+    // A won field bursts in the player's colour, building by building, while the result is on its way.
+    IEnumerator Celebrate()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr is null) yield break;
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < mgr.builds.Count; i++)
+            {
+                if (!IsAlive(mgr) || mgr.builds[i].eff_mainHold is not { } burst) continue;
+                burst.SetActive(false);
+                burst.SetActive(true);
+                mgr.builds[i].eff_camp?.Play((int)KRBuild.eCamp.Main, 0);
+                yield return new WaitForSeconds(0.08f);
+            }
     }
 
     void StopEnding()
@@ -178,9 +263,7 @@ public class KRMain : Behaviour
     {
         if (paused) return;
         paused = true;
-        if (KRPool.Inst is { } pool) pool.enabled = false;
-        if (KRMapMgr.Inst is { } mgr) mgr.enabled = false;
-        CDData.Pause();
+        SyncHold();
     }
 
     /// <summary>Undoes <see cref="Pause"/>; the battle's timers lose none of the paused time.</summary>
@@ -188,8 +271,38 @@ public class KRMain : Behaviour
     {
         if (!paused) return;
         paused = false;
-        if (KRPool.Inst is { } pool) pool.enabled = true;
-        if (KRMapMgr.Inst is { } mgr) mgr.enabled = true;
+        SyncHold();
+    }
+
+    /// <summary>The player pauses or resumes the battle; a panel's own pause is kept either way.</summary>
+    public void SetUserPause(bool on)
+    {
+        if (userPaused == on) return;
+        userPaused = on;
+        if (on) drag = null;
+        if (on) HideLine();
+        SyncHold();
+    }
+
+    // Every reason to wait adds up to one switch: cars, buildings and the game clock stop together, and a level
+    // loaded during a wait (a replay behind an advert) starts out waiting too.
+    void SyncHold()
+    {
+        bool hold = isHeld;
+        if (hold)
+        {
+            if (KRPool.Inst is { enabled: true } pool) pool.enabled = false;
+            if (KRMapMgr.Inst is { enabled: true } mgr) mgr.enabled = false;
+        }
+        if (hold == clockHeld) return;
+        clockHeld = hold;
+        if (hold)
+        {
+            CDData.Pause();
+            return;
+        }
+        if (KRPool.Inst is { } p) p.enabled = true;
+        if (KRMapMgr.Inst is { } m) m.enabled = true;
         CDData.Resume();
     }
 
@@ -199,6 +312,62 @@ public class KRMain : Behaviour
         HideTrail();
         curItem = data;
         KRMapMgr.Inst?.ShowItemState(data);
+    }
+
+    /// <summary>Puts the armed item away unspent.</summary>
+    public void DisarmItem()
+    {
+        if (curItem is null) return;
+        curItem = null;
+        KRMapMgr.Inst?.HideItemState();
+    }
+
+    /// <summary>The wheel's zoom of the level camera: a share of its framed distance, kept within limits, reset by each level.</summary>
+    public float zoom { get; private set; } = 1f;
+    public const float MinZoom = 0.6f, MaxZoom = 1.3f;
+
+    public void Zoom(float by)
+    {
+        float z = Math.Clamp(zoom + by, MinZoom, MaxZoom);
+        if (z == zoom) return;
+        zoom = z;
+        ApplyFraming();
+    }
+
+    readonly List<Vector3> framePoints = new();
+    int framedWidth, framedHeight;
+    float framedBottom;
+    KRMapMgr? framedMap;
+
+    /// <summary>
+    /// Places the level view so every building and title shows inside the part of the window the HUD leaves free, at
+    /// the wheel's zoom; the camera follows at once unless it is flying.
+    /// </summary>
+    void ApplyFraming()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr?.moveData is not { } pose) return;
+        var screen = ui as Component;
+        float scale = screen?.GetComponentInParent<Canvas>()?.scaleFactor ?? 0f;
+        int w = Screen.width, h = Screen.height;
+        if (scale <= 0) scale = h / 720f;
+        float bottom = screen?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        (framedWidth, framedHeight, framedBottom, framedMap) = (w, h, bottom, mgr);
+        LevelFraming.Collect(mgr.builds, framePoints);
+        var safe = LevelFraming.SafeArea(w, h, scale, bottom);
+        pose.pos = LevelFraming.Fit(pose.pos, pose.q, pose.fov, h > 0 ? (float)w / h : 1f, safe, framePoints, zoom);
+        if (stage == 1 && moveData is { target: null } && mCamera is not null) mCamera.transform.position = pose.pos;
+        KRPool.Inst?.KeepSceneryClear(mgr.builds, pose.pos);
+    }
+
+    // A new level, a resized window or the banner coming and going frames the level afresh.
+    void KeepFraming()
+    {
+        if (!isPlaying || KRMapMgr.Inst is not { } mgr) return;
+        bool fresh = !ReferenceEquals(mgr, framedMap);
+        if (fresh) zoom = 1f;
+        float bottom = (ui as Component)?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        if (fresh || Screen.width != framedWidth || Screen.height != framedHeight || bottom != framedBottom) ApplyFraming();
     }
 
     /// <summary>Free-path mode: appends a path point unless it is closer than 0.1 to the last one.</summary>
@@ -212,8 +381,16 @@ public class KRMain : Behaviour
 
     protected override void Update()
     {
+        KeepFraming();
         moveData?.Update();
-        if (!isPlaying) return;
+        SyncHold();
+        if (playWaiting && !windowCovered())
+        {
+            playWaiting = false;
+            if (isPlaying) StartLevel();
+        }
+        if (!isPlaying || userPaused || windowCovered()) return;
+        UpdateShake();
         if (curItem is not null)
         {
             UpdateItem();
@@ -276,6 +453,7 @@ public class KRMain : Behaviour
             if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
             {
                 owner.RemoveLine(road);
+                PublicAudioPlayer.PlaySound("cut");
                 SDKEventManager.LevelData.cut++;
             }
             lastPos = curPos;
@@ -286,6 +464,45 @@ public class KRMain : Behaviour
         }
     }
 
+    /// <summary>Why letting go here lays no road ("" while it would, or while the preview points at no building).</summary>
+    public string blockReason { get; private set; } = "";
+
+    /// <summary>Where the preview ends, for the reason's label.</summary>
+    public Vector3 blockAt { get; private set; }
+
+    public const string NoSight = "No line of sight";
+    public const string NotLinkable = "Not a linkable building";
+    public const string NoSlot = "All road slots in use";
+    const float ShakeSeconds = 0.3f;
+    float shakeLeft;
+    Vector3 shakeEnd;
+
+    string Reason(KRBuild from, KRBuild to)
+    {
+        if (!from.canExport) return NoSlot;
+        if (from.CheckToLine(to)) return "";
+        return KRMapMgr.Inst is { } mgr && !mgr.CheckToLine(from, to) ? NoSight : NotLinkable;
+    }
+
+    // A refused drop: the preview shakes briefly where it was let go, then goes.
+    void UpdateShake()
+    {
+        if (shakeLeft <= 0) return;
+        shakeLeft -= Time.deltaTime;
+        if (shakeLeft <= 0 || drag is not null)
+        {
+            shakeLeft = 0;
+            blockReason = "";
+            if (drag is null) HideLine();
+            return;
+        }
+        float k = shakeLeft / ShakeSeconds;
+        var start = line?.GetPosition(0) ?? shakeEnd;
+        var across = Vector3.Cross(Vector3.UnitY, shakeEnd - start);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        SetLinePoint(1, shakeEnd + across * (MathF.Sin(shakeLeft * 70f) * 0.25f * k));
+    }
+
     void UpdateDrag()
     {
         var from = drag!;
@@ -293,6 +510,7 @@ public class KRMain : Behaviour
         {
             endTarget = null;
             isValid = false;
+            blockReason = "";
             if (Cast(toLineMask, out var hit))
             {
                 var b = hit.collider.GetComponentInParent<KRBuild>();
@@ -300,7 +518,9 @@ public class KRMain : Behaviour
                 {
                     SetEnd(b.pos);
                     endTarget = b;
-                    isValid = from.CheckToLine(b) && from.canExport;
+                    blockReason = isAD ? "" : Reason(from, b);
+                    blockAt = b.pos;
+                    isValid = blockReason.Length == 0;
                 }
                 else
                 {
@@ -312,9 +532,18 @@ public class KRMain : Behaviour
         }
         if (MousePickEvent.IsUp())
         {
+            if (endTarget is not null && !isValid && !isAD)
+            {
+                drag = null;
+                shakeLeft = ShakeSeconds;
+                shakeEnd = Flat(endTarget.pos);
+                return;
+            }
+            blockReason = "";
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
+                if (road is not null) PublicAudioPlayer.PlaySound("road");
                 if (isAD && road is not null)
                 {
                     SDKEventManager.LevelData.connect++;
@@ -344,6 +573,7 @@ public class KRMain : Behaviour
         if (b is null || item is null || !b.OnUseItem(item)) return;
         item.num--;
         curItem = null;
+        PublicAudioPlayer.PlaySound("item");
         DBStyle.Inst.obs.Change();
         KRMapMgr.Inst?.HideItemState();
     }
@@ -396,7 +626,12 @@ public class KRMain : Behaviour
 
     void ShowLine() => line?.gameObject.SetActive(true);
 
-    void HideLine() => line?.gameObject.SetActive(false);
+    void HideLine()
+    {
+        line?.gameObject.SetActive(false);
+        blockReason = "";
+        shakeLeft = 0;
+    }
 
     void HideTrail()
     {

@@ -25,6 +25,11 @@ public class KRMapMgr : Behaviour
 
     [NonSerialized] public Observer campObs = new();
 
+    [NonSerialized] KRGuideBase? guide;
+
+    /// <summary>The level's tutorial is still running, so its computer camps wait.</summary>
+    public bool rivalsHeld => guide is { holdsRivals: true } g && IsAlive(g);
+
     protected override void Awake()
     {
         KRLayers.Define();
@@ -51,6 +56,30 @@ public class KRMapMgr : Behaviour
             builds[i].Init();
         }
         updateCampValues();
+        FitTitles();
+    }
+
+    /// <summary>Spacing at and above which a title keeps its full size.</summary>
+    public const float RoomyTitleSpacing = 5f;
+
+    // On a crowded field a full-size title would lie over the building or road behind it: titles shrink with the
+    // distance to the nearest neighbour, down to 70 %.
+    void FitTitles()
+    {
+        for (int i = 0; i < builds.Count; i++)
+        {
+            if (builds[i].title is not { } t) continue;
+            float nearest = float.MaxValue;
+            var p = builds[i].pos;
+            for (int j = 0; j < builds.Count; j++)
+            {
+                if (j == i) continue;
+                var q = builds[j].pos;
+                nearest = MathF.Min(nearest, new Vector2(p.X - q.X, p.Z - q.Z).Length());
+            }
+            float scale = nearest == float.MaxValue ? 1f : Math.Clamp(nearest / RoomyTitleSpacing, 0.7f, 1f);
+            t.transform.localScale = new Vector3(scale, scale, scale);
+        }
     }
 
     /// <summary>Starts every building, then the level's tutorial and its item offer; called when the camera has reached the level.</summary>
@@ -60,8 +89,9 @@ public class KRMapMgr : Behaviour
         var guides = GetComponentsInChildren<KRGuideBase>(true);
         if (guides.Length > 0)
         {
-            guides[0].gameObject.SetActive(true);
-            guides[0].Play();
+            guide = guides[0];
+            guide.gameObject.SetActive(true);
+            guide.Play();
         }
         if (buyItem && DBStyle.Inst.itemToggle) (KRMain.Inst?.ui as KRUIRoot)?.showBuyPanel();
     }
@@ -69,7 +99,7 @@ public class KRMapMgr : Behaviour
     protected override void Update()
     {
         var main = KRMain.Inst;
-        if (main is null || !main.isPlaying) return;
+        if (main is null || !main.isPlaying || main.isHeld) return;
         for (int i = 0; i < builds.Count; i++) builds[i].UpdateLogic();
     }
 
@@ -134,6 +164,21 @@ public class KRMapMgr : Behaviour
     public void ShowItemState(ShopItemData item)
     {
         for (int i = 0; i < builds.Count; i++) builds[i].ShowItemState(item);
+    }
+
+    /// <summary>The palette was switched: buildings and roads take their camp's new look.</summary>
+    public void ReapplyCampLooks()
+    {
+        var pool = KRPool.Inst;
+        if (pool is null) return;
+        for (int i = 0; i < builds.Count; i++)
+        {
+            var b = builds[i];
+            var mat = pool.GetBuildMaterialByCamp(b.camp);
+            for (int r = 0; r < b.rends.Length; r++) b.rends[r].material = mat;
+            for (int l = 0; l < b.lines.Count; l++)
+                if (b.lines[l].line is { } lr) lr.material = pool.GetLineMat(b.camp);
+        }
     }
 
     public void HideItemState()

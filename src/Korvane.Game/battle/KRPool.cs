@@ -98,14 +98,19 @@ public class KRPool : ResSingleton<KRPool>
         p.gameObject.layer = KRLayers.CarOf(camp);
         if (p.mRend is not null) p.mRend.material = GetCarMat(name, camp);
         playerCountDic[camp] = n + 1;
+        if (camp == KRBuild.eCamp.Main && KRMain.Inst is { } main) main.stats.carsSent++;
         list.Add(p);
         return p;
     }
+
+    /// <summary>Car textures painted in the colour-blind palette carry this in place of a skin name.</summary>
+    public const string ColourBlindSkin = "CB";
 
     /// <summary>The car material for a template and camp: a copy of <see cref="defCarMat"/> with the camp's texture.</summary>
     Material GetCarMat(string carName, KRBuild.eCamp camp)
     {
         var skin = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.car ?? "";
+        if (CampPalette.colourBlindOn) skin = ColourBlindSkin;
         if (carMatCar != carName || carMatSkin != skin)
         {
             Array.Clear(carMatByCamp);
@@ -115,7 +120,7 @@ public class KRPool : ResSingleton<KRPool>
         int c = (int)camp;
         bool indexed = c >= 0 && c < carMatByCamp.Length;
         if (indexed && carMatByCamp[c] is { } known) return known;
-        var key = carName + "_" + camp + "_" + (camp == KRBuild.eCamp.Main ? skin : "None");
+        var key = carName + "_" + camp + "_" + (camp == KRBuild.eCamp.Main || skin == ColourBlindSkin ? skin : "None");
         if (!mainCarMatDic.TryGetValue(key, out var mat))
         {
             mat = defCarMat is null ? new Material() : new Material(defCarMat);
@@ -124,6 +129,14 @@ public class KRPool : ResSingleton<KRPool>
         }
         if (indexed) carMatByCamp[c] = mat;
         return mat;
+    }
+
+    /// <summary>The palette was switched: cars on the road take their camp's new look.</summary>
+    public void ReapplyCampLooks()
+    {
+        carMatCar = null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { mRend: { } r } p && !string.IsNullOrEmpty(p.name)) r.material = GetCarMat(p.name, p.eCamp);
     }
 
     /// <summary>Takes a car back.</summary>
@@ -192,6 +205,8 @@ public class KRPool : ResSingleton<KRPool>
     {
         switch (camp)
         {
+            // The colour-blind palette overrides the skin's colour, or the player's camp could sink among the others.
+            case KRBuild.eCamp.Main when CampPalette.colourBlindOn: return mat2;
             case KRBuild.eCamp.Main:
                 var url = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.url ?? "";
                 if (url != buildMatUrl)
@@ -209,7 +224,7 @@ public class KRPool : ResSingleton<KRPool>
 
     public Material? GetLineMat(KRBuild.eCamp camp)
     {
-        if (camp == KRBuild.eCamp.Main)
+        if (camp == KRBuild.eCamp.Main && !CampPalette.colourBlindOn)
         {
             var line = DBStyle.Inst.shopData?.getCurData(eItemType.Build)?.line ?? "";
             if (line != lineMatUrl)
@@ -251,6 +266,42 @@ public class KRPool : ResSingleton<KRPool>
         map.name = data.url;
         curMap = map;
     }
+
+    /// <summary>
+    /// Hides the pieces of scenery that stand on or next to a building, or rise into the line of sight from
+    /// <paramref name="eye"/> to one, and shows the rest again; called whenever the level view is framed anew.
+    /// </summary>
+    public void KeepSceneryClear(List<KRBuild> builds, Vector3 eye)
+    {
+        if (!IsAlive(curMap)) return;
+        var root = curMap!.transform;
+        var from = new Vector2(eye.X, eye.Z);
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var piece = root.GetChild(i);
+            if (piece.name == "ground") continue;
+            var p = piece.position;
+            var at = new Vector2(p.X, p.Z);
+            bool clear = true;
+            for (int k = 0; k < builds.Count && clear; k++)
+            {
+                var bp = builds[k].pos;
+                var to = new Vector2(bp.X, bp.Z);
+                if (Vector2.Distance(at, to) < SceneryClearance) clear = false;
+                var along = to - from;
+                float len2 = along.LengthSquared();
+                if (!clear || len2 < 1e-6f) continue;
+                float t = Vector2.Dot(at - from, along) / len2;
+                if (t <= 0 || t >= 1 || Vector2.Distance(at, from + along * t) > SceneryClearance * 0.7f) continue;
+                // The sight line to the building's top, where it passes over the piece.
+                float sight = eye.Y + (bp.Y + 1.2f - eye.Y) * t;
+                if (p.Y + SceneryTop >= sight) clear = false;
+            }
+            if (piece.gameObject.activeSelf != clear) piece.gameObject.SetActive(clear);
+        }
+    }
+
+    const float SceneryClearance = 2.4f, SceneryTop = 1.2f;
 
     /// <summary>Draws <paramref name="g"/> with <see cref="grayMat"/> while <paramref name="isGray"/>, else with the default material.</summary>
     public void SetUIGray(Graphic? g, bool isGray)

@@ -48,8 +48,17 @@ public static class BuyItemPanelBuilder
         (p.item1, p.item2, p.item3) = (picks[0], picks[1], picks[2]);
         p.CSlider = Needle(card);
 
+        p.tfItemName = ScreenStyle.Label(card, "tfItemName", "", 28, ScreenStyle.Ink, bold: true);
+        ScreenStyle.Pin(p.tfItemName, Centre, new Vector2(0, 0), new Vector2(NeedleWidth, 36));
         p.tfItemInfo = ScreenStyle.Label(card, "tfItemInfo", "", 24, ScreenStyle.Muted);
-        ScreenStyle.Pin(p.tfItemInfo, Centre, new Vector2(0, -40), new Vector2(NeedleWidth, 96));
+        ScreenStyle.Pin(p.tfItemInfo, Centre, new Vector2(0, -60), new Vector2(NeedleWidth, 80));
+        foreach (var seg in p.CSlider.sps)
+        {
+            if (seg is null) continue;
+            var name = ScreenStyle.Label(seg.transform, "name", "", 18, ScreenStyle.Ink, bold: true);
+            name.raycastTarget = false;
+            DefaultControls.Stretch(name.rectTransform, new Vector4(4, 2, 4, 2));
+        }
 
         p.btnGetGold = ScreenStyle.MainButton(card, "btnGetGold", "", new Vector2(250, 80), 30);
         ScreenStyle.Pin(p.btnGetGold, BottomLeft, new Vector2(50, 36), new Vector2(250, 80));

@@ -5,7 +5,7 @@ using Korvane.Engine.UI;
 /// <summary>
 /// The camp balance bar across the top of the level: four sliders stacked on one dark track, the player's (blue) on
 /// top, then red, green, and yellow at the bottom showing the rest. Each share carries its camp's mark — a disc, a
-/// spike, a diamond, a ring, as on the buildings — and white dividers part the shares.
+/// spike, a diamond, a plus, as on the buildings — and white dividers part the shares.
 /// </summary>
 public static class CampBarBuilder
 {
@@ -23,6 +23,7 @@ public static class CampBarBuilder
         rt.offsetMin = new Vector2(300, -60);
         rt.offsetMax = new Vector2(-300, -20);
         var box = track.gameObject.AddComponent<SliderBox>();
+        box.camps = (KRBuild.eCamp[])SlotCamps.Clone();
 
         var inner = DefaultControls.NewRect("layers", rt);
         DefaultControls.Stretch(inner, new Vector4(4, 4, 4, 4));
@@ -91,8 +92,9 @@ public static class CampBarBuilder
                 Shape(rt, new Vector2(11, 11), ink, 1.5f, MathF.PI / 4);
                 break;
             case KRBuild.eCamp.Yellow:
-                Shape(rt, new Vector2(16, 16), ink, 8, 0);
-                Shape(rt, new Vector2(8, 8), ScreenStyle.Camp(camp), 4, 0);
+                // A plus, as the cross on the buildings.
+                Shape(rt, new Vector2(16, 5), ink, 1, 0);
+                Shape(rt, new Vector2(5, 16), ink, 1, 0);
                 break;
             default:
                 var spike = ScreenStyle.Label(rt, "spike", "\u25B2", 16, ink);

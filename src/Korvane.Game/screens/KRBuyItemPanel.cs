@@ -21,6 +21,8 @@ public class KRBuyItemPanel : IUIObject
     public Button? btnOK;
     public Button? goldBox;
     public Text? tfGold;
+    /// <summary>Heads the description with the name of the item it describes.</summary>
+    public Text? tfItemName;
 
     public override void OnShow()
     {
@@ -41,11 +43,18 @@ public class KRBuyItemPanel : IUIObject
         for (int i = 0; i < picks.Length; i++)
         {
             if (picks[i]?.GetComponentInChildren<Text>(true) is not { } label) continue;
-            var entry = CSlider is { } needle && i < needle.values.Length ? DBStyle.Inst.shopData?.Get(needle.values[i]) : null;
+            var entry = EntryAt(i);
             label.text = entry?.name ?? "";
             label.gameObject.SetActive(entry is not null);
         }
+        // The segments themselves carry the names too, so the needle reads as the item it will give.
+        if (CSlider is not { } n) return;
+        for (int i = 0; i < n.sps.Length; i++)
+            if (n.sps[i]?.GetComponentInChildren<Text>(true) is { } seg) seg.text = EntryAt(i)?.name ?? "";
     }
+
+    ShopItemData? EntryAt(int segment) =>
+        CSlider is { } needle && segment < needle.values.Length ? DBStyle.Inst.shopData?.Get(needle.values[segment]) : null;
 
     public override void OnClose()
     {
@@ -112,7 +121,9 @@ public class KRBuyItemPanel : IUIObject
     void ShowInfo(int itemId)
     {
         // A needle value the catalogue lacks leaves the description blank rather than stale.
-        if (tfItemInfo is not null) tfItemInfo.text = DBStyle.Inst.shopData?.Get(itemId)?.desc ?? "";
+        var entry = DBStyle.Inst.shopData?.Get(itemId);
+        if (tfItemInfo is not null) tfItemInfo.text = entry?.desc ?? "";
+        if (tfItemName is not null) tfItemName.text = entry?.name ?? "";
         if (tfGold is not null) tfGold.text = DBStyle.Inst.Gold.ToString(CultureInfo.InvariantCulture);
     }
 }

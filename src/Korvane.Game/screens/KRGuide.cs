@@ -18,6 +18,10 @@ public class KRGuide : KRGuideBase
 
     AcHandler? campHandler;
     Observer? listening;
+    bool lessonOn;
+
+    /// <summary>From the first panel until the last one is dismissed.</summary>
+    public override bool holdsRivals => lessonOn;
 
     protected override void Awake()
     {
@@ -35,6 +39,7 @@ public class KRGuide : KRGuideBase
             listening = mgr.campObs;
             listening.AddObserver(campHandler);
         }
+        lessonOn = true;
         step1?.Play(() => ani?.gameObject.SetActive(true));
     }
 
@@ -57,7 +62,8 @@ public class KRGuide : KRGuideBase
 
     void Step3()
     {
-        step3?.Play(null);
+        if (step3 is null) lessonOn = false;
+        step3?.Play(() => lessonOn = false);
         KRMapMgr.Inst?.ReCalcLines();
         ani2?.gameObject.SetActive(true);
         Stop();

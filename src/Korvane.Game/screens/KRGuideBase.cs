@@ -15,6 +15,9 @@ public class KRGuideBase : Behaviour
 
     public virtual void OnStop() { }
 
+    /// <summary>While true the level's computer camps make no move, so a guided level cannot be lost mid-lesson.</summary>
+    public virtual bool holdsRivals => false;
+
     public void Play()
     {
         playTime = SDKStyle.TimeStr;

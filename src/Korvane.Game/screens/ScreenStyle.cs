@@ -19,14 +19,8 @@ public static class ScreenStyle
     public static readonly Color GoldLight = Color.FromHex("#FFD84D");
     public static readonly Color Track = Color.FromHex("#2B3140");
 
-    public static Color Camp(KRBuild.eCamp camp) => camp switch
-    {
-        KRBuild.eCamp.Main => Color.FromHex("#0072B2"),
-        KRBuild.eCamp.Green => Color.FromHex("#009E73"),
-        KRBuild.eCamp.Yellow => Color.FromHex("#E6C229"),
-        KRBuild.eCamp.Red => Color.FromHex("#D55E00"),
-        _ => Color.FromHex("#9A9A9A"),
-    };
+    /// <summary>A camp's colour in the palette now in use.</summary>
+    public static Color Camp(KRBuild.eCamp camp) => CampPalette.Of(camp);
 
     /// <summary>Anchors and pivot at one point of the parent (0..1 each way), offset from it, sized.</summary>
     public static RectTransform Pin(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)

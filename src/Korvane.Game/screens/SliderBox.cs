@@ -16,6 +16,15 @@ public class SliderBox : Behaviour
     public RectTransform?[] dividers = [];
     /// <summary>A share narrower than this (fraction of the bar) hides its mark.</summary>
     public float minMarkShare = 0.06f;
+    /// <summary>The camp of each slot, for colouring its share.</summary>
+    public KRBuild.eCamp[] camps = [];
+
+    /// <summary>Paints each share in its camp's colour from the palette in use.</summary>
+    public void Recolour()
+    {
+        for (int j = 0; j < sliders.Length && j < camps.Length; j++)
+            if (sliders[j]?.fillRect?.GetComponent<Image>() is { } f) f.color = CampPalette.Of(camps[j]);
+    }
 
     public void Play(float[] arr)
     {

@@ -26,5 +26,23 @@ public class AdsStyle
     public string bannerAdUnitId = "";
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static AdsStyle Instance => cache.Get(ResName);
+    public static AdsStyle Instance => cache.Get(ResName, static r => r.Checked());
+
+    /// <summary>A negative, NaN or huge time would mean no advert ever loads or closes.</summary>
+    AdsStyle Checked()
+    {
+        // A copy: the loaded record is shared content and stays as read.
+        var r = (AdsStyle)MemberwiseClone();
+        var file = RecordReader.FileLabel(World.Current?.content, ResName);
+        var d = new AdsStyle();
+        r.initSeconds = SettingRange.Check(r.initSeconds, 0f, 60f, d.initSeconds, file, nameof(initSeconds));
+        r.loadSeconds = SettingRange.Check(r.loadSeconds, 0f, 60f, d.loadSeconds, file, nameof(loadSeconds));
+        r.rewardSeconds = SettingRange.Check(r.rewardSeconds, 0f, 300f, d.rewardSeconds, file, nameof(rewardSeconds));
+        r.interstitialCloseAfter = SettingRange.Check(r.interstitialCloseAfter, 0f, 300f, d.interstitialCloseAfter, file, nameof(interstitialCloseAfter));
+        r.maxSdkKey ??= "";
+        r.interstitialAdUnitId ??= "";
+        r.rewardedAdUnitId ??= "";
+        r.bannerAdUnitId ??= "";
+        return r;
+    }
 }

@@ -13,6 +13,8 @@ public class AdvertViews : Behaviour
     public GameObject? overlay;
     public Button? body;
     public Button? closeBtn;
+    /// <summary>"Play free": a tap on the advert that also closes it once closing is allowed.</summary>
+    public Button? playBtn;
     public Text? countdown;
     public Image? progress;
     public GameObject? banner;
@@ -27,20 +29,41 @@ public class AdvertViews : Behaviour
     RectTransform? raised;
     bool atBottom = true;
 
+    static AdvertViews? current;
+
+    /// <summary>The live views of this run, or none.</summary>
+    public static AdvertViews? Current => IsAlive(current) ? current : null;
+
     public static AdvertViews Create(Transform parent, SimulatedAdNetwork network)
     {
         var views = HouseAdvertBuilder.Build(parent);
         views.network = network;
         views.body?.onClick.AddListener(network.Click);
         views.closeBtn?.onClick.AddListener(network.Close);
+        views.playBtn?.onClick.AddListener(() =>
+        {
+            network.Click();
+            views.CloseIfAllowed();
+        });
         views.bannerBody?.onClick.AddListener(network.ClickBanner);
         views.Refresh();
+        current = views;
+        KRMain.windowCovered = () => IsAlive(views) && views.network?.showing is not null;
         return views;
     }
 
     protected override void LateUpdate() => Refresh();
 
     protected override void OnDestroy() => Raise(null);
+
+    /// <summary>Closes the advert on screen if its close button is offered (Esc); false when there is none to close.</summary>
+    public bool CloseIfAllowed()
+    {
+        if (network?.showing is not { canClose: true }) return false;
+        network.Close();
+        Refresh();
+        return true;
+    }
 
     /// <summary>Brings the views in line with the network: shown advert, countdown, close button, banner.</summary>
     public void Refresh()

@@ -15,10 +15,10 @@ public static class HouseAdvertBuilder
     static readonly Color Sky = Color.FromHex("#DCEBF5");
     static readonly Color Meadow = Color.FromHex("#BFE3C8");
     static readonly Color Road = Color.FromHex("#8C93A3");
-    static readonly Color Blue = ScreenStyle.Camp(KRBuild.eCamp.Main);
-    static readonly Color Green = ScreenStyle.Camp(KRBuild.eCamp.Green);
-    static readonly Color Yellow = ScreenStyle.Camp(KRBuild.eCamp.Yellow);
-    static readonly Color Red = ScreenStyle.Camp(KRBuild.eCamp.Red);
+    static readonly Color Blue = CampPalette.Of(KRBuild.eCamp.Main, false);
+    static readonly Color Green = CampPalette.Of(KRBuild.eCamp.Green, false);
+    static readonly Color Yellow = CampPalette.Of(KRBuild.eCamp.Yellow, false);
+    static readonly Color Red = CampPalette.Of(KRBuild.eCamp.Red, false);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -58,7 +58,8 @@ public static class HouseAdvertBuilder
         var line = Text(right, "tagline", "Lay roads, send cars and capture every building on the map.", 28, ScreenStyle.Ink, false);
         ScreenStyle.Pin(line, new Vector2(0, 1), new Vector2(0, -160), new Vector2(420, 120));
         var play = DefaultControls.CreateImage(right, "play", new Vector2(260, 76), Blue, 38);
-        play.raycastTarget = false;
+        views.playBtn = play.gameObject.AddComponent<Button>();
+        views.playBtn.targetGraphic = play;
         ScreenStyle.Pin(play, new Vector2(0, 0), new Vector2(0, 104), new Vector2(260, 76));
         Caption(play.transform, "Play free", 32, Color.White);
 

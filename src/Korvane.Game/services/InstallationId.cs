@@ -10,6 +10,9 @@ internal static class InstallationId
 
     static string? forRun;
 
+    /// <summary>What this file holds when it is sound: a GUID as the game writes it.</summary>
+    public static bool IsIdentifier(string text) => text.Length == 36 && Guid.TryParseExact(text, "D", out _);
+
     public static string Get()
     {
         var folder = AppPlatform.dataFolder;
@@ -17,7 +20,14 @@ internal static class InstallationId
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } kept) return kept;
+            if (File.Exists(path))
+            {
+                // An identifier is a few dozen characters; a huge file is not read whole to find that out.
+                var kept = new FileInfo(path).Length <= 256 ? File.ReadAllText(path).Trim() : "";
+                if (IsIdentifier(kept)) return kept;
+                // Whatever is there is never sent on as an identifier.
+                Log.Error($"device identifier in {path} is not an identifier; replaced with a new one");
+            }
             var made = Guid.NewGuid().ToString();
             File.WriteAllText(path, made);
             return made;

@@ -22,6 +22,12 @@ public static class RemoteConfigFile
         if (FilePath is not { } path || !File.Exists(path)) return false;
         try
         {
+            // The fetched settings are a few keys; a file past the answer cap is not read at all.
+            if (new FileInfo(path).Length > WebExchange.MaxAnswerBytes)
+            {
+                Report(path, "larger than " + WebExchange.MaxAnswerBytes / 1024 + " KB");
+                return false;
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Key, out var v))
             {

@@ -7,7 +7,8 @@ public static partial class SystemInfoUtil
     /// <summary>How long one lookup may take; it blocks its caller, so it is kept short.</summary>
     public static TimeSpan lookupTimeout = TimeSpan.FromSeconds(5);
 
-    static readonly HttpClient lookupClient = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // The client buffers at most the answer cap; a longer answer fails the lookup and its connection is closed.
+    static readonly HttpClient lookupClient = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = WebExchange.MaxAnswerBytes };
 
     public static string GetIPDataDef()
     {
@@ -46,7 +47,9 @@ public static partial class SystemInfoUtil
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
             {
                 // The message of a failed request can carry the address; the kind of failure is enough.
-                Log.Error("GetIPData failed: " + e.GetType().Name);
+                Log.Error("GetIPData failed: " + (e is TaskCanceledException ? "no whole answer within " + lookupTimeout.TotalSeconds + " s"
+                    : e is HttpRequestException { HttpRequestError: HttpRequestError.ConfigurationLimitExceeded } ? "answer larger than " + WebExchange.MaxAnswerBytes / 1024 + " KB"
+                    : e.GetType().Name) + "; connection closed");
             }
         }
         if (answer.Length == 0 || !answer.Contains('\t')) Log.Info("【ip查询失败】");

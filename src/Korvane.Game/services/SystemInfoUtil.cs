@@ -30,6 +30,9 @@ public static partial class SystemInfoUtil
         }
     }
 
+    /// <summary>The desktop has no Android settings; its stand-in for the Android id is this installation's identifier.</summary>
+    public static string GetAndroidID() => InstallationId.Get();
+
     public static string GetDevice() => deviceModel + "_" + deviceUniqueIdentifier;
 
     static string? model;
@@ -51,17 +54,19 @@ public static partial class SystemInfoUtil
         return RuntimeInformation.OSDescription;
     }
 
-    public static string deviceType => "Desktop";
+    /// <summary>The machine's kind as the host reports it.</summary>
+    public static string deviceType => HostFacts.deviceType;
 
     public static string GetMac() => deviceType + " " + Environment.MachineName;
 
     public static bool IsIphoneX() => deviceModel is "iPhone10,3" or "iPhone10,6";
 
-    public static bool supportsInstancing => true;
+    /// <summary>Read from the host's GL context once its window is up; false before.</summary>
+    public static bool supportsInstancing => HostFacts.supportsInstancing;
 
-    public static string graphiceDeviceType => "OpenGLCore";
+    public static string graphiceDeviceType => HostFacts.graphicsDeviceType;
 
-    public static bool IsHdr => false;
+    public static bool IsHdr => HostFacts.supportsHdr;
 
     public static bool IsWifi => Reachability.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
 
@@ -167,8 +172,18 @@ public static partial class SystemInfoUtil
     /// <summary>Every byte in the named encoding as "%" and lower-case hexadecimal without a leading zero ("\n" gives "%a").</summary>
     public static string UrlEncode(string str, string encode)
     {
+        Encoding encoding;
+        try
+        {
+            encoding = Encoding.GetEncoding(encode);
+        }
+        catch (ArgumentException)
+        {
+            Log.Error("UrlEncode: unknown encoding " + encode);
+            return "";
+        }
         var sb = new StringBuilder();
-        foreach (byte b in Encoding.GetEncoding(encode).GetBytes(str))
+        foreach (byte b in encoding.GetBytes(str ?? ""))
             sb.Append('%').Append(b.ToString("x", CultureInfo.InvariantCulture));
         return sb.ToString();
     }

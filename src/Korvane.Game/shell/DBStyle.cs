@@ -66,10 +66,31 @@ public class DBStyle
             Log.Error($"{ResName}: no such record in content; using the defaults");
             return style;
         }
-        if (store.LoadText(ResName) is { } text) RecordReader.Fill(style, text.text, RecordReader.FileLabel(store, ResName));
+        var file = RecordReader.FileLabel(store, ResName);
+        if (store.LoadText(ResName) is { } text) RecordReader.Fill(style, text.text, file);
         style.easyList ??= new();
         style.easyList.RemoveAll(static n => n is null);
+        style.CheckRanges(file);
         return style;
+    }
+
+    /// <summary>Numbers the game cannot run with (a zero or NaN speed stops every car) give way to the defaults.</summary>
+    void CheckRanges(string file)
+    {
+        var d = new DBStyle();
+        maxLv = SettingRange.Check(maxLv, 1, 1000, d.maxLv, file, nameof(maxLv));
+        if (lvClamp.x < 0 || lvClamp.y < lvClamp.x || lvClamp.y > 1_000_000)
+        {
+            SettingRange.Report(file, nameof(lvClamp), $"({lvClamp.x}, {lvClamp.y})", "0 <= x <= y <= 1000000", $"({d.lvClamp.x}, {d.lvClamp.y})");
+            lvClamp = d.lvClamp;
+        }
+        startAddLv = SettingRange.Check(startAddLv, 0, int.MaxValue, d.startAddLv, file, nameof(startAddLv));
+        perLvAdd = SettingRange.Check(perLvAdd, 0f, 10f, d.perLvAdd, file, nameof(perLvAdd));
+        maxLvAdd = SettingRange.Check(maxLvAdd, 0f, 100f, d.maxLvAdd, file, nameof(maxLvAdd));
+        baseLvScale = SettingRange.Check(baseLvScale, 100, 10_000, d.baseLvScale, file, nameof(baseLvScale));
+        MaxPlayerCountMultiple = SettingRange.Check(MaxPlayerCountMultiple, 1, 1000, d.MaxPlayerCountMultiple, file, nameof(MaxPlayerCountMultiple));
+        playerMoveSpeed = SettingRange.Check(playerMoveSpeed, 0.1f, 100f, d.playerMoveSpeed, file, nameof(playerMoveSpeed));
+        defMainSpeedScale = SettingRange.Check(defMainSpeedScale, 0.1f, 10f, d.defMainSpeedScale, file, nameof(defMainSpeedScale));
     }
 
     /// <summary>Loads the player record and the catalogue, and merges them.</summary>
@@ -79,7 +100,15 @@ public class DBStyle
         var store = World.Current?.content;
         var file = RecordReader.FileLabel(store, shopTxt);
         shopData = LoadCatalogue(store, file);
-        if (!shopData.builtIn) ShopSkins.LeaveOutUnresolved(shopData, store, file);
+        if (!shopData.builtIn)
+        {
+            ShopSkins.LeaveOutUnresolved(shopData, store, file);
+            if (shopData.items.Count == 0)
+            {
+                Log.Error($"{file}: every entry was left out; using the built-in catalogue");
+                shopData = KRShopData.BuiltIn();
+            }
+        }
         shopData.Init(data);
         ShopSkins.CheckSelections(shopData, data, file);
     }
@@ -140,7 +169,7 @@ public class DBStyle
             Log.Error("no levels json file");
             return new List<string>();
         }
-        levels = DBLevels.Creat(text.text);
+        levels = DBLevels.Creat(text.text, RecordReader.FileLabel(store, levelJson));
         return levels.names;
     }
 

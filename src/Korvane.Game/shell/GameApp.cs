@@ -46,12 +46,15 @@ public class GameApp : Behaviour
     {
         var style = DBStyle.Inst;
         style.Init();
+        // The level list file ("levels" in content): read once here, so a missing or damaged one is told at start.
+        style.InitLvs();
         var map = style.shopData?.getCurData(eItemType.Map);
         if (map is null) Log.Error("no map skin selected; the battlefield has no scenery");
         else KRPool.Inst?.SetMap(map);
         PublicAudioPlayer.isPlayMusic = style.isMusic;
         PublicAudioPlayer.isPlaySound = style.isSound;
         Vibrate.hapticsSwitch = static () => DBStyle.Inst.Vibrate;
+        ColourBlindRow.Load();
         PublicAudioPlayer.PlayMusic("bg");
         StartCoroutine(StartSequence());
     }

@@ -30,7 +30,8 @@ public class KRShopData
         var read = RecordReader.Fill(shop, json, file, entryWise: true, instead: "using the built-in catalogue");
         if (read == RecordReader.ReadResult.Unreadable) return BuiltIn();
         shop.damaged = read != RecordReader.ReadResult.Whole;
-        if (shop.damaged && shop.items.Count == 0)
+        // Valid JSON with nothing in it ("{}") would leave buildings white and cars still, as broken JSON would.
+        if (shop.items is null || shop.items.Count == 0)
         {
             Log.Error($"{file}: no readable entries; using the built-in catalogue");
             return BuiltIn();

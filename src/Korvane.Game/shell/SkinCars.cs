@@ -3,7 +3,8 @@ using Korvane.Engine;
 
 /// <summary>
 /// The car skins of the shop, built in code: each is a trigger sphere on a kinematic body (so meetings between cars are
-/// reported) with a body renderer that takes the camp's car material, and details in shared neutral materials.
+/// reported) with a body renderer that takes the camp's car material, and details in shared neutral materials. The
+/// parts are merged into one mesh when the template is made, the details kept in its vertex colours.
 /// </summary>
 public static class SkinCars
 {
@@ -38,6 +39,13 @@ public static class SkinCars
                 Part("bubble", go, Mesh.Sphere, glass, new Vector3(0, 0.34f, -0.04f), new Vector3(0.28f, 0.18f, 0.3f));
                 Wheels(go, dark, 0.22f, 0.2f);
                 break;
+        }
+        // One mesh a skin, the details' colours in its vertex colours: the pool's cars of one skin and camp then draw
+        // in one instanced call with the camp's material.
+        if (ModelMerge.MergeParts(go, name + "_model", p.mRend as MeshRenderer, bakeDetails: true) is { } merged)
+        {
+            merged.gameObject.layer = KRLayers.Car;
+            p.mRend = merged;
         }
         var sphere = go.AddComponent<SphereCollider>();
         sphere.isTrigger = true;

@@ -35,7 +35,25 @@ public class VersionStyle
     public string bundleIdentifier => "org.korvane.game";
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static VersionStyle Instance => cache.Get(ResName);
+    public static VersionStyle Instance => cache.Get(ResName, static r => r.Checked());
+
+    VersionStyle Checked()
+    {
+        // A copy: the loaded record is shared content and stays as read.
+        var r = (VersionStyle)MemberwiseClone();
+        var file = RecordReader.FileLabel(World.Current?.content, ResName);
+        r.build = SettingRange.Check(r.build, 0, int.MaxValue, 0, file, nameof(build));
+        r.Channel = SettingRange.Check(r.Channel, eChannel.Google, file, nameof(Channel));
+        r.productName ??= "Korvane";
+        r.JobName ??= "Korvane";
+        r.provisionDis ??= "";
+        r.provisionDev ??= "";
+        r.keystore_FileName ??= "";
+        r.keystorePass ??= "";
+        r.keyaliasName ??= "";
+        r.keyaliasPass ??= "";
+        return r;
+    }
 
     /// <summary>Packaging writes the record; a running game never does.</summary>
     public void Save() { }

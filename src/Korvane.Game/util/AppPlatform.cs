@@ -16,6 +16,9 @@ public static class AppPlatform
     public static string platform =>
         OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
 
+    /// <summary>Where the game writes files of its own making (screenshots): beside the preferences, else in the temp folder.</summary>
+    public static string streamingDataFolder => Path.Combine(dataFolder ?? Path.Combine(Path.GetTempPath(), "korvane"), "StreamingAssets");
+
     /// <summary>The folder the preference store lives in, or null when preferences are kept in memory.</summary>
     public static string? dataFolder =>
         World.Current?.prefs.FilePath is { } prefs ? Path.GetDirectoryName(Path.GetFullPath(prefs)) : null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
@@ -155,5 +156,41 @@ public static class ExtensionUtil
         Array.Copy(src, result, src.Length);
         Array.Copy(add, 0, result, src.Length, add.Length);
         return result;
+    }
+
+    /// <summary>
+    /// Draws the frame through <paramref name="ca"/> into a picture of the rectangle's size (the host's window does the
+    /// drawing), writes it to <paramref name="url"/> as PNG and answers it; null when there is nothing to draw in.
+    /// An empty <paramref name="url"/> names a file after today's date in the streaming-data folder.
+    /// </summary>
+    public static Texture2D? CaptureCamera(Camera? ca, Rect rect, string? url)
+    {
+        int w = (int)rect.width, h = (int)rect.height;
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error("CaptureCamera: the rectangle is empty");
+            return null;
+        }
+        if (HostFacts.renderCamera is not { } render || render(ca, w, h) is not { } picture)
+        {
+            Log.Error("CaptureCamera: no window to draw the camera in");
+            return null;
+        }
+        picture.Apply();
+        if (string.IsNullOrEmpty(url))
+            url = AppPlatform.streamingDataFolder + "/renderTexture" + Time.UtcNow.UtcDateTime.ToString("d", CultureInfo.CurrentCulture) + ".png";
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(url)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(url, picture.EncodeToPNG()!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("CaptureCamera: cannot write " + url + ": " + e.Message);
+            return picture;
+        }
+        Log.Info("截图：" + url);
+        GC.Collect();
+        return picture;
     }
 }

@@ -2,26 +2,38 @@ using System.Net.NetworkInformation;
 
 /// <summary>
 /// The network's reachability from the operating system: any working interface other than loopback counts as a
-/// local-area link (a desktop has no carrier link). Read at most once a second, as reports ask for it per event.
+/// local-area link (a desktop has no carrier link). Screens ask every frame, so the answer is refreshed at most once a
+/// second and, after the first, off the main thread: a frame never waits for the interface list.
 /// </summary>
 public static class Reachability
 {
     /// <summary>Tests pin the state here; null reads the operating system.</summary>
     internal static NetworkReachability? pinned;
 
-    static NetworkReachability cached;
+    static volatile int cached = -1;
     static long cachedAt = long.MinValue;
+    static int refreshing;
 
     public static NetworkReachability internetReachability
     {
         get
         {
             if (pinned is { } p) return p;
-            long now = Environment.TickCount64;
-            if (now - cachedAt < 1000) return cached;
-            cached = Read();
-            cachedAt = now;
-            return cached;
+            if (cached < 0)
+            {
+                cached = (int)Read();
+                cachedAt = Environment.TickCount64;
+            }
+            else if (Environment.TickCount64 - cachedAt >= 1000 && Interlocked.Exchange(ref refreshing, 1) == 0)
+            {
+                cachedAt = Environment.TickCount64;
+                ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+                {
+                    cached = (int)Read();
+                    Volatile.Write(ref refreshing, 0);
+                }, null);
+            }
+            return (NetworkReachability)cached;
         }
     }
 

@@ -33,6 +33,9 @@ public class WWWHttpHelper : SceneSingleton<WWWHttpHelper>
         return data;
     }
 
+    /// <summary>Every UTF-8 byte as "%" and lower-case hexadecimal without a leading zero ("\n" gives "%a", "a" gives "%61").</summary>
+    public static string UrlEncode(string value) => SystemInfoUtil.UrlEncode(value);
+
     public static void AddData(string aUrl, WWWHttpData data)
     {
         // The pump lives on the singleton, so make sure there is one.

@@ -4,10 +4,18 @@ using System.Net.Http.Headers;
 /// <summary>
 /// One HTTP request run off the main thread; the frame loop polls <see cref="isDone"/> and reads the outcome, so no
 /// frame waits on the network. Error texts name the kind of failure, never the address asked.
+/// Every answer is bounded: at most <see cref="MaxAnswerBytes"/> of body and a total time (connection, headers and body)
+/// of the time-out given, or <see cref="DefaultTimeout"/>; past either the connection is closed and the exchange fails.
 /// </summary>
 public sealed class WebExchange : IDisposable
 {
-    static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    /// <summary>No answer the game reads comes near this; an endless body stops here instead of filling memory.</summary>
+    public const int MaxAnswerBytes = 64 * 1024;
+
+    /// <summary>The total time of a request made without one of its own.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
 
     readonly CancellationTokenSource cts = new();
     readonly Task task;
@@ -22,11 +30,11 @@ public sealed class WebExchange : IDisposable
 
     WebExchange(HttpMethod method, string url, HttpContent? body, IReadOnlyDictionary<string, string>? headers, TimeSpan timeout)
     {
-        if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
+        cts.CancelAfter(timeout > TimeSpan.Zero && timeout < DefaultTimeout ? timeout : DefaultTimeout);
         task = Task.Run(() => Run(method, url, body, headers));
     }
 
-    /// <summary>Starts a request; <paramref name="timeout"/> of zero or less leaves it unbounded.</summary>
+    /// <summary>Starts a request; a <paramref name="timeout"/> of zero or less, or above <see cref="DefaultTimeout"/>, gives that default.</summary>
     public static WebExchange Send(HttpMethod method, string url, HttpContent? body, IReadOnlyDictionary<string, string>? headers, TimeSpan timeout) =>
         new(method, url, body, headers, timeout);
 
@@ -52,9 +60,25 @@ public sealed class WebExchange : IDisposable
                     }
                     else request.Headers.TryAddWithoutValidation(h.Key, h.Value);
                 }
-            using var response = await client.SendAsync(request, cts.Token).ConfigureAwait(false);
+            // Headers first, then the body by hand, so its size is counted as it arrives; disposing the answer
+            // before its end closes the connection rather than handing it back to the pool.
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
-            data = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > MaxAnswerBytes)
+            {
+                TooLarge();
+                return;
+            }
+            using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var buffer = new byte[MaxAnswerBytes + 1];
+            int got = 0, n;
+            while (got < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(got), cts.Token).ConfigureAwait(false)) > 0) got += n;
+            if (got > MaxAnswerBytes)
+            {
+                TooLarge();
+                return;
+            }
+            data = buffer[..got];
             if (!response.IsSuccessStatusCode)
             {
                 isHttpError = true;
@@ -64,7 +88,7 @@ public sealed class WebExchange : IDisposable
         catch (OperationCanceledException)
         {
             isNetworkError = true;
-            error = "Request timeout";
+            error = "Request timeout; connection closed";
         }
         catch (HttpRequestException e)
         {
@@ -76,6 +100,12 @@ public sealed class WebExchange : IDisposable
             isNetworkError = true;
             error = "Request failed (" + e.GetType().Name + ")";
         }
+    }
+
+    void TooLarge()
+    {
+        isNetworkError = true;
+        error = "Answer larger than " + MaxAnswerBytes / 1024 + " KB; connection closed";
     }
 
     /// <summary>Abandons the request if it is still running.</summary>

@@ -83,6 +83,9 @@ public class HostOptionsTests
     [InlineData("--bench-window needs --stress or --level N", "--bench-window", "10")]
     [InlineData("--bench-window must be between", "--stress", "--bench-window", "0")]
     [InlineData("--bench-window does not go with --smoke", "--stress", "--bench-window", "5", "--smoke", "out")]
+    [InlineData("--save-every only applies together with --headless", "--save-every", "5")]
+    [InlineData("--save-every must be between", "--headless", "--save-every", "0")]
+    [InlineData("--headless has no window", "--headless", "--smoke", "out")]
     public void Bad_arguments_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -45,4 +45,34 @@ public class InstanceRunTests
         Assert.Contains(("green", "Cube", Color.White, 3), runs);
         Assert.Contains(("blue", "Sphere", Color.White, 3), runs);
     }
+
+    [Fact]
+    public void Sub_meshes_run_by_their_own_material_so_shared_details_go_out_together_across_camps()
+    {
+        using var host = new HeadlessHost();
+        Material blue = new("blue", Color.Blue), green = new("green", Color.Green), dark = new("dark", Color.Black);
+        var car = new Mesh { name = "car", vertices = new System.Numerics.Vector3[3], subMeshCount = 2 };
+        car.SetTriangles([0, 1, 2], 0);
+        car.SetTriangles([0, 2, 1], 1);
+        var items = new List<MeshItem>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = new GameObject("car").AddComponent<MeshRenderer>();
+            r.materials = [i % 2 == 0 ? blue : green, dark];
+            for (int s = 0; s < car.subMeshCount; s++) items.Add(MeshItem.Of(r, car, s));
+        }
+        items.Sort(MeshItem.Order);
+
+        var runs = new List<(string mat, int sub, int n)>();
+        for (int i = 0; i < items.Count;)
+        {
+            int n = MeshItem.RunLength(items, i);
+            runs.Add((items[i].material!.name, items[i].submesh, n));
+            i += n;
+        }
+        Assert.Equal(3, runs.Count);
+        Assert.Contains(("blue", 0, 3), runs);
+        Assert.Contains(("green", 0, 3), runs);
+        Assert.Contains(("dark", 1, 6), runs);
+    }
 }

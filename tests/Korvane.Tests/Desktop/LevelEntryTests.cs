@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine;
+using Korvane.Tests.Engine;
 using Korvane.Tests.Game.Shell;
 
 namespace Korvane.Tests.Desktop;
@@ -33,7 +34,8 @@ public class LevelEntryTests
 
         s.host.RunSeconds(1);
         var main = KRMain.Inst!;
-        Assert.Equal(2, DBStyle.Inst.curLevel);
+        // The counter moves with the level, so the label names the layout that plays.
+        Assert.Equal((2, 2), (DBStyle.Inst.index, DBStyle.Inst.curLevel));
         Assert.True(main.isPlaying);
         Assert.Equal(1, main.stage);
         Assert.True(KRMapMgr.Inst!.gameObject.activeSelf);
@@ -60,5 +62,31 @@ public class LevelEntryTests
         Assert.Empty(script.failures);
         Assert.Equal(level, DBStyle.Inst.curLevel);
         Assert.Equal(script.ShotsExpected, script.shots.Count);
+    }
+
+    [Fact]
+    public void A_level_exists_when_its_document_loads_and_a_missing_or_refused_one_ends_the_run_with_status_2()
+    {
+        using var content = new ContentTempFolder();
+        content.Write("levels/Level_0.json", File.ReadAllText(Path.Combine(RepoPaths.Content, "levels", "Level_0.json")));
+        content.Write("levels/Level_1.json", "{}");
+        Assert.True(LevelEntry.Exists(content.Path, 0));
+        Assert.False(LevelEntry.Exists(content.Path, 1));
+        Assert.False(LevelEntry.Exists(content.Path, 2));
+        Assert.True(LevelEntry.Exists(RepoPaths.Content, 9));
+
+        using var data = new ContentTempFolder();
+        var stderr = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, Korvane.Desktop.Program.Main(["--level", "2", "--content", content.Path, "--data-dir", data.Path]));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        Assert.Contains("--level 2: no such level", captured.ToString());
     }
 }

@@ -37,18 +37,34 @@ internal sealed class ContentTempFolder : IDisposable
         }
     }
 
-    /// <summary>The start of a PNG: signature and IHDR; enough for the header reader.</summary>
+    /// <summary>A whole, valid PNG of transparent pixels.</summary>
     public static byte[] Png(int width, int height)
     {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
+        var ms = new MemoryStream();
+        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] body)
+        {
+            var head = new byte[8];
+            BinaryPrimitives.WriteInt32BigEndian(head, body.Length);
+            Encoding.ASCII.GetBytes(type).CopyTo(head, 4);
+            ms.Write(head);
+            ms.Write(body);
+            var crc = new byte[4];
+            BinaryPrimitives.WriteUInt32BigEndian(crc, Korvane.Engine.Crc32.Png(body, Korvane.Engine.Crc32.Png(head.AsSpan(4))));
+            ms.Write(crc);
+        }
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk("IHDR", ihdr);
+        var z = new MemoryStream();
+        using (var deflate = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(new byte[height * (1 + width * 4)]);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", []);
+        return ms.ToArray();
     }
 
     /// <summary>A PCM WAV with an extra chunk before the data, as editors write them.</summary>
@@ -75,7 +91,9 @@ internal sealed class ContentTempFolder : IDisposable
         w.Write(dataBytes);
         w.Write(new byte[dataBytes]);
         w.Flush();
-        return ms.ToArray();
+        var bytes = ms.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
     }
 
     /// <summary>Two Ogg pages: one with a Vorbis identification packet, one ending at <paramref name="samples"/>.</summary>
@@ -85,6 +103,7 @@ internal sealed class ContentTempFolder : IDisposable
         var w = new BinaryWriter(ms);
         void Page(long granule, byte[] packet)
         {
+            long start = ms.Position;
             w.Write("OggS"u8);
             w.Write((byte)0);
             w.Write((byte)0);
@@ -95,6 +114,9 @@ internal sealed class ContentTempFolder : IDisposable
             w.Write((byte)1);
             w.Write((byte)packet.Length);
             w.Write(packet);
+            w.Flush();
+            var page = ms.GetBuffer().AsSpan((int)start, (int)(ms.Position - start));
+            BinaryPrimitives.WriteUInt32LittleEndian(page[22..], Korvane.Engine.Crc32.Ogg(page));
         }
         var ident = new byte[30];
         ident[0] = 1;

@@ -65,6 +65,8 @@ public class PreferenceStoreTests : IDisposable
         File.WriteAllText(path + ".tmp", """{ "coins": 99, "na""");
         var s = new PreferenceStore(path);
         Assert.Equal(7, s.GetInt("coins"));
+        // Removed once the real file is read, not only by the next save.
+        Assert.False(File.Exists(s.TempPath));
         s.SetInt("coins", 8);
         s.Save();
         Assert.False(File.Exists(s.TempPath));
@@ -77,10 +79,6 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("\"coins\"")]
-    [InlineData("{ \"coins\": true }")]
-    [InlineData("{ \"coins\": 1.5 }")]
-    [InlineData("{ \"coins\": 99999999999 }")]
-    [InlineData("{ \"nested\": { \"a\": 1 } }")]
     public void Damaged_file_is_kept_aside_with_a_time_stamp_and_the_store_starts_empty(string damaged)
     {
         File.WriteAllText(path, damaged);
@@ -95,6 +93,85 @@ public class PreferenceStoreTests : IDisposable
         s.SetInt("coins", 1);
         s.Save();
         Assert.Equal(1, new PreferenceStore(path).GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("true", "true")]
+    [InlineData("1.5", "1.5")]
+    [InlineData("99999999999", "99999999999")]
+    [InlineData("""{ "a": 1 }""", "object")]
+    [InlineData("null", "null")]
+    public void Entries_of_other_types_are_kept_aside_alone_and_the_readable_ones_stay(string raw, string named)
+    {
+        File.WriteAllText(path, $$"""{ "_DBData_": "{\"Index\":1,\"GoldNum\":1500}", "bad": {{raw}}, "coins": 1500 }""");
+        var s = new PreferenceStore(path, clock);
+
+        Assert.Equal((1500, "{\"Index\":1,\"GoldNum\":1500}"), (s.GetInt("coins"), s.GetString("_DBData_")));
+        Assert.False(s.HasKey("bad"));
+        var aside = path + ".entries-20261223T143000Z";
+        using (var kept = JsonDocument.Parse(File.ReadAllText(aside)))
+            Assert.Equal(JsonDocument.Parse(raw).RootElement.GetRawText(), kept.RootElement.GetProperty("bad").GetRawText());
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"\"bad\" ({named})", error);
+        Assert.Contains(aside, error);
+
+        // The next save writes the readable entries alone.
+        s.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(["_DBData_", "coins"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.tmp")]
+    public void A_folder_in_the_way_of_the_file_is_moved_aside_at_start_so_saves_work(string blocked)
+    {
+        if (blocked.EndsWith(".tmp", StringComparison.Ordinal)) File.WriteAllText(path, """{ "coins": 4 }""");
+        Directory.CreateDirectory(dir[blocked]);
+        File.WriteAllText(Path.Combine(dir[blocked], "inside"), "kept");
+        var s = new PreferenceStore(path, clock);
+        var aside = dir[blocked] + ".obstacle-20261223T143000Z";
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains(aside, Assert.Single(log.Errors));
+
+        s.SetInt("coins", 5);
+        s.Save();
+        Assert.Equal(5, new PreferenceStore(path).GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("""{ "coins": 9 }""", 9)]
+    [InlineData("""{ "coins": 9, "na""", 0)]
+    public void Without_the_file_a_complete_temporary_file_is_taken_and_a_partial_one_removed(string temp, int coins)
+    {
+        File.WriteAllText(path + ".tmp", temp);
+        var s = new PreferenceStore(path);
+        Assert.Equal(coins, s.GetInt("coins"));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(coins != 0, File.Exists(path));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Background_saves_land_in_order_and_the_last_one_wins()
+    {
+        var s = new PreferenceStore(path) { WriteInBackground = true };
+        for (int i = 1; i <= 200; i++)
+        {
+            s.SetInt("coins", i);
+            s.SetString("blob", new string((char)('a' + i % 26), 20_000));
+            s.Save();
+        }
+        Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
+        var back = new PreferenceStore(path);
+        Assert.Equal((200, new string((char)('a' + 200 % 26), 20_000)), (back.GetInt("coins"), back.GetString("blob")));
+        Assert.False(File.Exists(s.TempPath));
+
+        // A plain save after background ones waits its turn, so it is never overtaken.
+        s.WriteInBackground = false;
+        s.SetInt("coins", 201);
+        s.Save();
+        Assert.Equal(201, new PreferenceStore(path).GetInt("coins"));
     }
 
     [Fact]

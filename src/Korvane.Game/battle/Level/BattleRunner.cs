@@ -5,14 +5,14 @@ using static KRBuild;
 /// <summary>
 /// Plays one level without a window: a headless world over the content folder with the battle content registered and
 /// the player data given (else a first-launch record over the shipped catalogue), the level loaded as the controller loads it, and frames of 1/60 s on a manual clock until
-/// one side holds the field. Computer camps play themselves; an optional <see cref="GreedyPlayer"/> plays the player.
+/// one side holds the field. Computer camps play themselves; an optional scripted player (<see cref="GreedyPlayer"/>, <see cref="NovicePlayer"/>) plays the player.
 /// </summary>
 public sealed class BattleRunner : IDisposable
 {
     public readonly HeadlessHost host;
     public readonly KRMain main;
     public KRMapMgr? mgr { get; private set; }
-    public GreedyPlayer? player;
+    public IScriptedPlayer? player;
 
     /// <summary>Frames run since <see cref="Start"/>.</summary>
     public int frames { get; private set; }

@@ -9,7 +9,7 @@ using static KRBuild;
 /// enough) a supply road one step nearer the front. Roads are laid with the controller's checks,
 /// <see cref="KRBuild.CheckToLine"/> and <see cref="KRBuild.canExport"/>.
 /// </summary>
-public sealed class GreedyPlayer
+public sealed class GreedyPlayer : IScriptedPlayer
 {
     /// <summary>Seconds of game time between two moves.</summary>
     public double period = 1.0;

@@ -21,8 +21,11 @@ public sealed class BattleLooks
     public readonly Material levelRing = new("level_ring", Color.FromHex("#FFFFFFB0")) { unlit = true, transparent = true, renderQueue = 3000 };
     public readonly Material ground = new("ground", Color.FromHex("#EEEADF"));
     public readonly Material hit = new("hit", Color.FromHex("#FFF1BDD0")) { unlit = true, transparent = true, renderQueue = 3000 };
-    public readonly Material car = new("car", Color.White);
+    // Merged car skins carry their details in vertex colours, masked out of the camp's look.
+    public readonly Material car = new("car", Color.White) { vertexColorMask = true };
     public readonly Material gray = new("gray", Color.FromHex("#8C8C8C")) { unlit = true };
+    public readonly Material ice = new("ice", Color.FromHex("#BFE6FF99")) { unlit = true, transparent = true, renderQueue = 3000 };
+    public readonly Material frostRing = new("frost_ring", Color.FromHex("#E8F6FF")) { unlit = true };
     public readonly Material itemMark = new("item_mark", Color.FromHex("#FFD84D")) { unlit = true };
 
     public readonly Sprite slotFree;
@@ -35,10 +38,10 @@ public sealed class BattleLooks
         for (int i = 0; i < 5; i++)
         {
             var camp = (KRBuild.eCamp)i;
-            var c = CampPalette.Of(camp);
-            buildMats[i] = new Material("build_" + camp, c);
-            lineMats[i] = new Material("line_" + camp, c) { unlit = true };
-            effectMats[i] = new Material("effect_" + camp, c.WithAlpha(0.6f)) { unlit = true, transparent = true, renderQueue = 3000 };
+            buildMats[i] = CampPalette.Track(new Material { name = "build_" + camp }, camp);
+            lineMats[i] = CampPalette.Track(new Material { name = "line_" + camp, unlit = true }, camp);
+            RoadPatterns.Set(lineMats[i], RoadPatterns.Of(camp));
+            effectMats[i] = CampPalette.Track(new Material { name = "effect_" + camp, unlit = true, transparent = true, renderQueue = 3000 }, camp, 0.6f);
         }
         slotFree = Disc("slot_free", 0.62f, 0.86f, Color.FromHex("#FFFFFF"));
         slotUsed = Disc("slot_used", 0f, 0.86f, Color.FromHex("#FFFFFF"));

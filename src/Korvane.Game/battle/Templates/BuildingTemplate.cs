@@ -80,6 +80,32 @@ public static class BuildingTemplate
         holdEff.growTo = 1.5f;
         b.eff_mainHold = hold;
 
+        // Frozen: an icy shell over the model and a frost ring on the ground, until the building thaws.
+        var frost = TemplateParts.Node("frost", go.transform, Vector3.Zero, active: false);
+        var shellMesh = type switch { eType.Cylinder => Mesh.Cylinder, eType.Triangle => Mesh.Pyramid, _ => Mesh.Cube };
+        TemplateParts.Shape("ice", frost.transform, shellMesh, looks.ice, new Vector3(0, h * 0.5f + 0.02f, 0), new Vector3(w + 0.14f, h + 0.1f, w + 0.14f));
+        TemplateParts.Shape("ring", frost.transform, Mesh.Cylinder, looks.frostRing, new Vector3(0, 0.05f, 0), new Vector3(w + 0.9f, 0.03f, w + 0.9f));
+        b.frost = frost;
+
+        // An item's burst round the model and the figure it changed the value by.
+        var burst = TemplateParts.Node("itemBurst", go.transform, new Vector3(0, h * 0.5f, 0), active: false);
+        TemplateParts.Shape("burst", burst.transform, Mesh.Sphere, looks.hit, Vector3.Zero, new Vector3(w + 0.4f, h + 0.4f, w + 0.4f));
+        var burstEff = burst.AddComponent<KRShortEffect>();
+        burstEff.life = 0.5f;
+        burstEff.growTo = 1.8f;
+        b.itemBurst = burst;
+        var figure = TemplateParts.Node("itemFigure", go.transform, new Vector3(0, h + 0.7f, -0.6f), active: false);
+        figure.transform.localRotation = titleFacing;
+        var figText = figure.AddComponent<TextMesh>();
+        figText.characterSize = 0.8f;
+        figText.fontSize = 48;
+        figText.font = looks.font;
+        figText.outlineColor = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        figText.anchor = TextAnchor.MiddleCenter;
+        var floatText = figure.AddComponent<KRFloatText>();
+        floatText.text = figText;
+        b.itemFigure = floatText;
+
         // Below the pad, so only a bright ring round it shows, while an armed item would take here.
         var mark = TemplateParts.Shape("itemMark", go.transform, Mesh.Cylinder, looks.itemMark, new Vector3(0, 0.01f, 0), new Vector3(w + 1.1f, 0.02f, w + 1.1f));
         mark.gameObject.SetActive(false);
@@ -93,24 +119,25 @@ public static class BuildingTemplate
         var root = TemplateParts.Node("emblem", parent, new Vector3(0, top, 0));
         var e = root.AddComponent<KRCampEmblem>();
         e.build = b;
-        e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.42f), default);
-        e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.3f), new Vector3(35, 45, 0));
+        // Sized to read at 1280 × 720 from the level camera; light on the darker camps, dark on the light yellow.
+        e.marks[(int)eCamp.Main] = Mark(root.transform, "Main", Mesh.Sphere, new Vector3(0.54f), default, looks.emblem);
+        e.marks[(int)eCamp.Green] = Mark(root.transform, "Green", Mesh.Cube, new Vector3(0.4f), new Vector3(35, 45, 0), looks.emblem);
         e.marks[(int)eCamp.Yellow] = Cross(root.transform);
-        e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.34f, 0.5f, 0.34f), default);
+        e.marks[(int)eCamp.Red] = Mark(root.transform, "Red", Mesh.Cone, new Vector3(0.46f, 0.64f, 0.46f), default, looks.emblem);
 
         // Upright and leaning back to face the level camera, so it reads as a plus rather than a bar.
         GameObject Cross(Transform p)
         {
-            var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.24f, 0), active: false);
+            var node = TemplateParts.Node("Yellow", p, new Vector3(0, 0.3f, 0), active: false);
             node.transform.localEulerAngles = new Vector3(40, 0, 0);
-            TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.48f, 0.14f, 0.14f));
-            TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.emblem, Vector3.Zero, new Vector3(0.14f, 0.48f, 0.14f));
+            TemplateParts.Shape("bar", node.transform, Mesh.Cube, looks.dark, Vector3.Zero, new Vector3(0.6f, 0.17f, 0.17f));
+            TemplateParts.Shape("post", node.transform, Mesh.Cube, looks.dark, Vector3.Zero, new Vector3(0.17f, 0.6f, 0.17f));
             return node;
         }
 
-        GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler)
+        GameObject Mark(Transform p, string name, Mesh mesh, Vector3 scale, Vector3 euler, Material mat)
         {
-            var r = TemplateParts.Shape(name, p, mesh, looks.emblem, new Vector3(0, scale.Y * 0.5f, 0), scale, euler);
+            var r = TemplateParts.Shape(name, p, mesh, mat, new Vector3(0, scale.Y * 0.5f, 0), scale, euler);
             r.gameObject.SetActive(false);
             return r.gameObject;
         }

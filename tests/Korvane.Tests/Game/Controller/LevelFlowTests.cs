@@ -107,15 +107,23 @@ public class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_a_template_does_not_start()
+    public void A_level_without_a_template_plays_the_nearest_below_and_with_no_level_at_all_nothing_starts()
     {
         s = new ControllerScenario().Build(eCamp.Main, 20).Build(eCamp.Green, 5).Load(arrive: false);
         s.main.Clear();
         DBStyle.Inst.data!.Level = 7;
         s.main.Play();
+        Assert.True(s.main.isPlaying);
+        Assert.Contains("level 7 cannot be loaded; playing level 0 instead", s.log.Errors);
+        Assert.Equal(0, DBStyle.Inst.curLevel);
+
+        s.main.Clear();
+        s.host.world.content.RegisterTemplate("levels/Level_0", () => null!);
+        DBStyle.Inst.data.Level = 7;
+        s.main.Play();
         Assert.False(s.main.isPlaying);
-        Assert.Contains("load err:levels/Level_7", s.log.Errors);
-        Assert.Null(KRMapMgr.Inst);
+        Assert.Contains("level 7 cannot be loaded and no other level loads either", s.log.Errors);
+        Assert.False(KRMapMgr.Inst?.gameObject.activeSelf ?? false);
     }
 
     [Theory]
@@ -128,16 +136,18 @@ public class LevelFlowTests : IDisposable
         s.host.frameSeconds = frame;
         var level = s.mgr.mCamera!.transform;
         Assert.Equal(ControllerScenario.HallPos, s.camera.transform.position);
+        // The level's view keeps its direction; where it stands is framed to the window.
+        var framed = s.mgr.moveData!;
         if (paused) s.main.Pause();
 
         s.main.MoveCamera(1);
         double start = s.host.clock.Now;
         s.host.Frames((int)(0.48 / frame));
         Assert.False(s[0].isPlaying);
-        Assert.NotEqual(level.position, s.camera.transform.position);
+        Assert.NotEqual(framed.pos, s.camera.transform.position);
         Assert.True(s.host.RunUntil(() => s[0].isPlaying, 1));
         Assert.InRange(s.host.clock.Now - start, 0.5 - 1e-6, 0.5 + frame + 1e-6);
-        Assert.Equal(level.position, s.camera.transform.position);
+        Assert.Equal(framed.pos, s.camera.transform.position);
         Assert.Equal(level.rotation, s.camera.transform.rotation);
         Assert.Null(s.main.moveData!.target);
 

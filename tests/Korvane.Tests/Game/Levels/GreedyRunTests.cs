@@ -31,10 +31,16 @@ public class GreedyRunTests
         Assert.True(last > first, $"first three {first:F0} s, last three {last:F0} s: {string.Join(", ", seconds.Select(s => s.ToString("F0")))}");
     }
 
+    /// <summary>The first, middle and last of the shipped easy variants.</summary>
+    public static TheoryData<string> EasySample()
+    {
+        using var host = new Korvane.Engine.HeadlessHost(contentRoot: GameContent.Root);
+        var list = host.world.content.LoadJson<DBStyle>("DBStyle")!.easyList;
+        return new(new[] { list[0], list[list.Count / 2], list[^1] }.Distinct());
+    }
+
     [Theory]
-    [InlineData("Level_0")]
-    [InlineData("Level_1")]
-    [InlineData("Level_2")]
+    [MemberData(nameof(EasySample))]
     public void An_easy_variant_is_won_sooner_than_its_level(string level) =>
         Assert.True(Play("Easy/" + level) < Play(level));
 }

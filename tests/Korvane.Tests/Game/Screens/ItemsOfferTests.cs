@@ -138,4 +138,17 @@ public class ItemsOfferTests : IDisposable
         Assert.Equal(1, Count(31));
         Assert.True(Shown(p.btnOK));
     }
+
+    [Fact]
+    public void The_description_is_headed_by_its_items_name_and_each_needle_segment_names_what_it_gives()
+    {
+        var p = Open(0);
+        var names = p.CSlider!.values.Select(v => s.style.shopData!.Get(v)!.name).ToList();
+        Assert.Equal(names, p.CSlider.sps.Select(seg => seg!.GetComponentInChildren<Text>()!.text));
+        Assert.Equal(names[0], p.tfItemName!.text);
+        s.Tap(p.item3!);
+        Assert.Equal(names[2], p.tfItemName.text);
+        Assert.Equal(s.style.shopData!.Get(p.CSlider.values[2])!.desc, p.tfItemInfo!.text);
+        Assert.NotEqual(names[0], names[2]);
+    }
 }

@@ -15,8 +15,11 @@ public class StoreAccountTests
     }
 
     [Theory]
-    [InlineData("""{ "products": [ { "id": "", "price": 1 }, { "id": "a", "price": -1 }, { "id": "b", "price": 0.99 } ], "initDelay": -3 }""", 1, 2)]
-    [InlineData("""{ "products": [ { "id": "a", "price": "lots" } ] """, 0, 1)]
+    [InlineData("""{ "products": [ { "id": "", "price": 1 }, { "id": "a", "price": -1 }, { "id": "b", "price": 0.99 } ], "initDelay": -3 }""", 1, 3)]
+    // Nothing sellable at all would keep the store from ever starting: the game's own listings stand in.
+    [InlineData("""{ "products": [ { "id": "a", "price": "lots" } ] """, 3, 2)]
+    [InlineData("""{}""", 3, 1)]
+    [InlineData("""{ "products": [], "initDelay": 1e30 }""", 3, 2)]
     public void A_damaged_account_record_lists_only_what_could_be_sold_and_says_what_it_dropped(string json, int kept, int errors)
     {
         using var content = new ContentTempFolder();
@@ -28,5 +31,6 @@ public class StoreAccountTests
         Assert.Equal(0.5f, style.initDelay);
         Assert.Equal(errors, log.Errors.Count);
         if (kept == 1) Assert.Equal("$0.99", style.Find("b")!.PriceText);
+        else Assert.Equal(new[] { StoreHost.RemoveAdsId, StoreHost.DailyCoinsId, StoreHost.AllItemsId }, style.products.Select(p => p.id));
     }
 }

@@ -87,4 +87,64 @@ public class SettingsRecordTests : IDisposable
         clock.Advance(after);
         Assert.Equal((timestamp, text), (SDKStyle.Timestamp, SDKStyle.TimeStr));
     }
+
+    [Theory]
+    [InlineData("DBStyle", "defMainSpeedScale", "0", "1")]
+    [InlineData("DBStyle", "defMainSpeedScale", "-1", "1")]
+    [InlineData("DBStyle", "defMainSpeedScale", "1e30", "1")]
+    [InlineData("DBStyle", "playerMoveSpeed", "0", "6")]
+    [InlineData("DBStyle", "baseLvScale", "0", "1000")]
+    [InlineData("DBStyle", "maxLv", "-5", "10")]
+    [InlineData("DBStyle", "lvClamp", """{ "x": 9, "y": 5 }""", "(100, 120)")]
+    [InlineData("DBStyle", "lvClamp", """{ "x": 5, "y": 2147483647 }""", "(100, 120)")]
+    [InlineData("AdsStyle", "initSeconds", "-1", "0.5")]
+    [InlineData("AdsStyle", "initSeconds", "1e11", "0.5")]
+    [InlineData("AdsStyle", "rewardSeconds", "1e30", "5")]
+    [InlineData("VersionStyle", "build", "-4", "0")]
+    [InlineData("VersionStyle", "Channel", "7", "Google")]
+    public void An_out_of_range_setting_is_logged_with_file_and_field_and_replaced_by_its_default(string record, string field, string raw, string expected)
+    {
+        dir.Write(record + ".json", $$"""{ "{{field}}": {{raw}} }""");
+        using var world = WorldOver(dir.Path);
+        Assert.Equal(expected, Setting(record, field));
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"{record}.json: field \"{field}\" is out of range", error);
+    }
+
+    [Theory]
+    [InlineData("DBStyle", "defMainSpeedScale", "2")]
+    [InlineData("DBStyle", "baseLvScale", "1500")]
+    [InlineData("AdsStyle", "initSeconds", "0")]
+    [InlineData("VersionStyle", "Channel", "1")]
+    public void A_setting_within_its_range_is_kept_quietly(string record, string field, string raw)
+    {
+        dir.Write(record + ".json", $$"""{ "{{field}}": {{raw}} }""");
+        using var world = WorldOver(dir.Path);
+        Assert.Equal(field == "Channel" ? "TapTap" : raw, Setting(record, field));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Null_texts_in_the_service_and_store_records_read_as_empty()
+    {
+        dir.Write("SDKStyle.json", """{ "IpLookupUrl": null, "CollectorUrl": null, "QuillonId": "q" }""");
+        dir.Write("StoreStyle.json", """{ "products": [ { "id": "a", "title": null, "desc": null, "currency": null, "price": 1 } ] }""");
+        using var world = WorldOver(dir.Path);
+        var s = SDKStyle.Instance;
+        Assert.Equal(("", "", "q"), (s.IpLookupUrl, s.CollectorUrl, s.QuillonId));
+        var a = StoreStyle.Instance.Find("a")!;
+        Assert.Equal(("", "", "$1.00"), (a.title, a.desc, a.PriceText));
+    }
+
+    static string Setting(string record, string field)
+    {
+        object style = record switch
+        {
+            "DBStyle" => DBStyle.Inst,
+            "AdsStyle" => AdsStyle.Instance,
+            _ => VersionStyle.Instance,
+        };
+        var value = style.GetType().GetField(field)!.GetValue(style);
+        return value is Vector2Int v ? $"({v.x}, {v.y})" : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+    }
 }

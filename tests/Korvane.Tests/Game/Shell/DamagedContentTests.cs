@@ -86,6 +86,24 @@ public class DamagedContentTests : IDisposable
         Assert.NotNull(shop.getCurData(eItemType.Map));
     }
 
+    [Theory]
+    [InlineData("{}", "no readable entries")]
+    [InlineData("""{ "items": [], "RewardGold": 300 }""", "no readable entries")]
+    [InlineData("""{ "items": [ { "id": 1, "type": 0, "url": "ghost", "icon": "i" }, { "id": 11, "type": 2, "url": "none", "line": "l", "icon": "i" } ] }""",
+        "every entry was left out")]
+    public void A_valid_catalogue_with_no_usable_entry_gives_way_to_the_built_in_one(string file, string why)
+    {
+        using var s = Host(file);
+        var style = DBStyle.Inst;
+        style.Init();
+        var shop = style.shopData!;
+        Assert.True(shop.builtIn);
+        Assert.Contains(s.log.Errors, e => e.StartsWith("Shops/catalogue.json: ", StringComparison.Ordinal) && e.Contains(why) && e.EndsWith("using the built-in catalogue", StringComparison.Ordinal));
+        Assert.NotNull(shop.getCurData(eItemType.Car));
+        Assert.NotNull(shop.getCurData(eItemType.Build));
+        Assert.NotNull(shop.getCurData(eItemType.Map));
+    }
+
     [Fact]
     public void Selections_the_catalogue_cannot_answer_fall_back_to_owned_entries_of_their_kind()
     {

@@ -59,7 +59,6 @@ public class PlayerRecordTests
 
     [Theory]
     [InlineData("""{"GoldNum":123456,"Index":40""")]
-    [InlineData("""{"GoldNum":"lots"}""")]
     [InlineData("null")]
     [InlineData("[1,2]")]
     public void An_unreadable_stored_record_is_moved_aside_before_the_game_starts_fresh(string stored)
@@ -86,6 +85,55 @@ public class PlayerRecordTests
         }
         using var later = new ShellHost(dataDir: dir.Path);
         Assert.Equal(stored, later.world.prefs.GetString(DBData.DamagedKeyPrefix + "20260101T120000Z"));
+    }
+
+    const string Good =
+        """{"Index":1,"loseNum":0,"Level":1,"GoldNum":1500,"isNovice":false,"isSound":false,"isMusic":true,"vibrate":true,"openReview":0,"shopItems":[],"items":[{"id":11,"num":1}],"curShopId":1,"curBuildId":11,"curMapId":21}""";
+
+    [Theory]
+    [InlineData("\"GoldNum\":1500", "\"GoldNum\":12.5", "GoldNum", "\"GoldNum\":0")]
+    [InlineData("\"isSound\":false", "\"isSound\":\"yes\"", "isSound", "\"isSound\":true")]
+    [InlineData("{\"id\":11,\"num\":1}", "{\"id\":11,\"num\":1},7", "items[1]", null)]
+    [InlineData("\"curMapId\":21", "\"curMapId\":null", "curMapId", "\"curMapId\":0")]
+    public void One_bad_field_costs_that_field_alone_and_the_stored_text_is_kept_aside(string from, string to, string field, string? becomes)
+    {
+        using var s = new ShellHost();
+        var stored = Good.Replace(from, to);
+        s.world.prefs.SetString(DBData.Key, stored);
+        var data = DBData.Creat();
+
+        var expected = becomes is null ? Good : Good.Replace(from, becomes);
+        Assert.Equal(expected, data.ToJson());
+        // Written back repaired at once; the text as it was is kept under its own key.
+        Assert.Equal(expected, s.world.prefs.GetString(DBData.Key));
+        Assert.Equal(stored, s.world.prefs.GetString(DBData.DamagedKeyPrefix + "20260101T120000Z"));
+        Assert.Contains(s.log.Errors, e => e.Contains($"\"{field}") || e.Contains(field + " cannot be read"));
+        Assert.DoesNotContain(s.log.Errors, e => e.StartsWith("no _PellowData_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_stored_as_a_number_is_kept_aside_like_unreadable_text()
+    {
+        using var s = new ShellHost();
+        s.world.prefs.SetInt(DBData.Key, 5);
+        var data = DBData.Creat();
+        Assert.Equal(new DBData().ToJson(), data.ToJson());
+        Assert.Equal("5", s.world.prefs.GetString(DBData.DamagedKeyPrefix + "20260101T120000Z"));
+        Assert.False(s.world.prefs.HasKey(DBData.Key));
+        Assert.Contains(s.log.Errors, e => e.StartsWith("no _PellowData_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("GoldNum", -40)]
+    [InlineData("Index", -3)]
+    [InlineData("loseNum", -1)]
+    public void A_negative_count_is_repaired_to_zero_with_a_line(string field, int value)
+    {
+        using var s = new ShellHost();
+        s.world.prefs.SetString(DBData.Key, Good.Replace($"\"{field}\":", $"\"{field}\":{value},\"x\":"));
+        var data = DBData.Creat();
+        Assert.Equal(0, (int)typeof(DBData).GetField(field)!.GetValue(data)!);
+        Assert.Equal($"player record: field \"{field}\" is negative ({value}); repaired to 0", Assert.Single(s.log.Errors));
     }
 
     [Fact]

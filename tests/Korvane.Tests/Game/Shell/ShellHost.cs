@@ -44,6 +44,7 @@ internal sealed class ShellHost : IDisposable
     static void ResetStatics()
     {
         DBStyle.Inst = null!;
+        CampPalette.Use(false);
         PublicAudioPlayer.isPlayMusic = true;
         PublicAudioPlayer.isPlaySound = true;
         PublicAudioPlayer.backMusicName = "";

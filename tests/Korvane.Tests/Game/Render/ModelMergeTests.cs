@@ -1,0 +1,120 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Tests.Game.Render;
+
+public class ModelMergeTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    static (Vector3 min, Vector3 max) Bounds(IEnumerable<Vector3> points) =>
+        points.Aggregate((min: new Vector3(float.MaxValue), max: new Vector3(float.MinValue)), (b, p) => (Vector3.Min(b.min, p), Vector3.Max(b.max, p)));
+
+    static IEnumerable<Vector3> WorldPoints(MeshRenderer r) =>
+        r.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => r.transform.TransformPoint(v));
+
+    [Fact]
+    public void Plain_parts_fold_into_one_mesh_a_sub_mesh_per_material_with_the_chosen_part_first()
+    {
+        var root = GameObject.CreateTemplate("model");
+        root.transform.localPosition = new Vector3(5, 0, 0);
+        Material dark = new("dark", Color.Black), glass = new("glass", Color.White);
+        var wheel = TemplateParts.Shape("wheel", root.transform, Mesh.Cylinder, dark, new Vector3(1, 0, 0), new Vector3(0.2f, 0.1f, 0.2f), new Vector3(0, 0, 90));
+        var body = TemplateParts.Shape("body", root.transform, Mesh.Sphere, null, new Vector3(0, 1, 0), new Vector3(1, 0.5f, 2));
+        var roof = TemplateParts.Shape("roof", root.transform, Mesh.Cube, glass, new Vector3(0, 2, 0), Vector3.One);
+        var wheel2 = TemplateParts.Shape("wheel2", root.transform, Mesh.Cylinder, dark, new Vector3(-1, 0, 0), new Vector3(0.2f, 0.1f, 0.2f), new Vector3(0, 0, 90));
+        // Not plain: a part that also collides stays as it is.
+        var bumper = TemplateParts.Shape("bumper", root.transform, Mesh.Cube, dark, new Vector3(0, 0, 2), Vector3.One);
+        bumper.gameObject.AddComponent<BoxCollider>();
+        var before = Bounds(new[] { wheel, body, roof, wheel2 }.SelectMany(WorldPoints));
+        int verts = new[] { wheel, body, roof, wheel2 }.Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+
+        var merged = ModelMerge.MergeParts(root, "model_mesh", body)!;
+
+        var mesh = merged.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal([null, dark, glass], merged.materials);
+        Assert.Equal(3, mesh.subMeshCount);
+        Assert.Equal(Mesh.Sphere.triangles.Length, mesh.GetTriangles(0).Length);
+        Assert.Equal(verts, mesh.vertexCount);
+        var after = Bounds(WorldPoints(merged));
+        Assert.True(Vector3.Distance(before.min, after.min) < 1e-4f && Vector3.Distance(before.max, after.max) < 1e-4f, $"{before} {after}");
+        Assert.True(wheel.gameObject.destroyed && body.gameObject.destroyed && roof.gameObject.destroyed);
+        Assert.False(bumper.gameObject.destroyed);
+        Assert.Equal(2, root.GetComponentsInChildren<MeshRenderer>().Length);
+    }
+
+    [Fact]
+    public void Scenery_becomes_one_mesh_per_material_and_lone_parts_stay()
+    {
+        var root = GameObject.CreateTemplate("map");
+        Material crown = new("crown", Color.Green), ground = new("ground", Color.White);
+        TemplateParts.Shape("ground", root.transform, Mesh.PlaneMesh, ground, Vector3.Zero, new Vector3(10, 1, 10));
+        for (int i = 0; i < 5; i++) TemplateParts.Shape("crown", root.transform, Mesh.Sphere, crown, new Vector3(i * 3, 1, 0), Vector3.One);
+
+        Assert.Equal(1, ModelMerge.CombinePerMaterial(root));
+
+        var rs = root.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(["ground", "merged_crown"], rs.Select(r => r.name).Order());
+        var m = rs.Single(r => r.material == crown).GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(5 * Mesh.Sphere.vertexCount, m.vertexCount);
+        Assert.Equal(new Vector3(12.5f, 1.5f, 0.5f), m.vertices.Aggregate(Vector3.Max), new Vector3Comparer());
+    }
+
+    [Theory]
+    [InlineData("skin_car_pebble")]
+    [InlineData("skin_car_wedge")]
+    [InlineData("skin_car_bus")]
+    public void Each_car_skin_is_one_merged_mesh_whose_first_sub_mesh_takes_the_camp_material(string skin)
+    {
+        var car = SkinCars.Build(skin);
+        var r = Assert.Single(car.GetComponentsInChildren<MeshRenderer>());
+        var p = car.GetComponent<KRPlayer>()!;
+        Assert.Same(r, p.mRend);
+        Assert.Equal([null], r.materials);
+        var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(1, mesh.subMeshCount);
+        // The body shows the camp's look; every detail keeps its own colour with the look masked out.
+        Assert.Equal(mesh.vertexCount, mesh.colors.Length);
+        Assert.Equal(Color.White, mesh.colors[0]);
+        Assert.Contains(mesh.colors, c => c.a == 0 && c.r < 0.5f);
+        Assert.Equal(KRLayers.Car, r.gameObject.layer);
+    }
+
+    [Fact]
+    public void Baked_details_join_the_first_sub_mesh_but_textured_or_see_through_ones_keep_their_own()
+    {
+        var root = GameObject.CreateTemplate("model");
+        var body = TemplateParts.Shape("body", root.transform, Mesh.Cube, null, Vector3.Zero, Vector3.One);
+        TemplateParts.Shape("wheel", root.transform, Mesh.Cylinder, new Material("dark", new Color(0.2f, 0.2f, 0.2f)), Vector3.UnitX, Vector3.One);
+        var decal = new Material("decal", Color.White) { mainTexture = new Texture2D(2, 2) };
+        TemplateParts.Shape("decal", root.transform, Mesh.Quad, decal, Vector3.UnitY, Vector3.One);
+        var glass = new Material("glass", Color.White) { transparent = true };
+        TemplateParts.Shape("glass", root.transform, Mesh.Sphere, glass, Vector3.UnitZ, Vector3.One);
+
+        var merged = ModelMerge.MergeParts(root, "m", body, bakeDetails: true)!;
+
+        var mesh = merged.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal([null, decal, glass], merged.materials);
+        Assert.Equal(3, mesh.subMeshCount);
+        Assert.Equal((Mesh.Cube.triangles.Length + Mesh.Cylinder.triangles.Length), mesh.GetTriangles(0).Length);
+        Assert.All(mesh.GetTriangles(0), v => Assert.True(mesh.colors[v] == Color.White || mesh.colors[v] == new Color(0.2f, 0.2f, 0.2f, 0)));
+    }
+
+    [Theory]
+    [InlineData("skin_map_meadow")]
+    [InlineData("skin_map_dunes")]
+    [InlineData("skin_map_snow")]
+    public void Each_map_skin_draws_one_mesh_per_material(string skin)
+    {
+        var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(rs.Length, 2, 8);
+        Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
+    }
+
+    sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -120,7 +120,7 @@ internal sealed class DesktopHost
 
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
-        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
+        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds, options.Stress) : null;
         var input = new InputAdapter();
         var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);

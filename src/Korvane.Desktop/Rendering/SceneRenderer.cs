@@ -203,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
+            if (mesh.coarser is not null) mesh = Coarsest(r, mesh, depth, pixelsPerUnit, cam.orthographic);
             // Each sub-mesh is its own draw with its own material.
             int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -274,6 +275,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             radius /= depth;
         }
         return PrimitiveGeometry.SegmentsFor(radius * pixelsPerUnit);
+    }
+
+    /// <summary>The mesh's least detailed stand-in that still suits its size on screen.</summary>
+    static EMesh Coarsest(MeshRenderer r, EMesh mesh, float depth, float pixelsPerUnit, bool orthographic)
+    {
+        var s = r.transform.lossyScale;
+        float ppu = pixelsPerUnit * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (!orthographic) ppu = depth <= 1e-3f ? float.MaxValue : ppu / depth;
+        while (mesh.coarser is { } c && ppu < mesh.coarserBelow) mesh = c;
+        return mesh;
     }
 
     static Vector3 BlendAnchor(Renderer r)

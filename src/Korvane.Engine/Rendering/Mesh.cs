@@ -29,6 +29,13 @@ public sealed class Mesh : ISharedAsset
 
     (int[] indices, MeshTopology topology)[] subMeshes = [([], MeshTopology.Triangles)];
 
+    /// <summary>
+    /// A stand-in with less detail, drawn instead while one world unit of this mesh covers fewer than
+    /// <see cref="coarserBelow"/> pixels on screen; it may have a stand-in of its own.
+    /// </summary>
+    public Mesh? coarser;
+    public float coarserBelow;
+
     /// <summary>Raised when the geometry changes, so the host uploads it again.</summary>
     public int version { get; private set; }
 

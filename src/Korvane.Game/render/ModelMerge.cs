@@ -19,16 +19,67 @@ public static class ModelMerge
     /// that has <see cref="Material.vertexColorMask"/> on, the whole model is then one draw. Answers the new
     /// renderer, or null when merging is off or nothing folds.
     /// </summary>
-    public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null, bool bakeDetails = false)
+    public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null, bool bakeDetails = false,
+        bool coarser = false)
     {
         if (!enabled) return null;
         var groups = Groups(root, first);
         if (groups.Count == 0) return null;
+        var mesh = Merge(groups, name, bakeDetails, 0, out var rest);
+        // Stand-ins for smaller views: round parts with only the segments their size there needs.
+        if (coarser)
+        {
+            var at = mesh;
+            foreach (float scale in CoarserScales)
+            {
+                at.coarser = Merge(groups, name + "_" + scale.ToString(System.Globalization.CultureInfo.InvariantCulture), bakeDetails, scale, out _);
+                at.coarserBelow = scale;
+                at = at.coarser;
+            }
+        }
+        var r = Holder(root, name, groups[0].layer, mesh);
+        r.materials = [groups[0].material, .. rest.Select(i => groups[i].material)];
+        RemoveParts(groups);
+        return r;
+    }
+
+    /// <summary>Pixels per unit of model for which the stand-ins of <see cref="MergeParts"/> are made, largest first.</summary>
+    public static readonly float[] CoarserScales = [80, 40, 20];
+
+    static readonly Dictionary<(PrimitiveShape, int), Mesh> detailShapes = new();
+
+    /// <summary>The built-in round shape with the segments a part of this size needs at <paramref name="pixelsPerUnit"/>.</summary>
+    static Mesh Detail(Mesh mesh, Matrix4x4 m, float pixelsPerUnit)
+    {
+        if (mesh.shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)) return mesh;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        int segments = PrimitiveGeometry.SegmentsFor(0.5f * scale * pixelsPerUnit);
+        lock (detailShapes)
+        {
+            if (!detailShapes.TryGetValue((mesh.shape, segments), out var d))
+            {
+                d = PrimitiveGeometry.Build(mesh.shape, segments);
+                d.shape = mesh.shape;
+                detailShapes[(mesh.shape, segments)] = d;
+            }
+            return d;
+        }
+    }
+
+    /// <summary>The groups folded into one mesh; at a <paramref name="pixelsPerUnit"/> above 0 round parts take the detail that size needs.</summary>
+    static Mesh Merge(List<Group> groups, string name, bool bakeDetails, float pixelsPerUnit, out List<int> rest)
+    {
         var meshes = new Mesh[groups.Count];
-        for (int i = 0; i < groups.Count; i++) meshes[i] = MeshCombineUtility.Combine(name + "_" + i, groups[i].records, false, false);
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var records = groups[i].records;
+            if (pixelsPerUnit > 0)
+                records = records.Select(c => new CombineInstance(Detail(c.mesh!, c.transform, pixelsPerUnit), c.subMeshIndex, c.transform)).ToList();
+            meshes[i] = MeshCombineUtility.Combine(name + "_" + i, records, false, false);
+        }
 
         var lead = new List<CombineInstance> { new(meshes[0], 0, Matrix4x4.Identity) };
-        var rest = new List<int>();
+        rest = new List<int>();
         for (int i = 1; i < groups.Count; i++)
         {
             if (bakeDetails && groups[i].material is { mainTexture: null, transparent: false, unlit: false, renderQueue: < 3000 } plain)
@@ -48,10 +99,7 @@ public static class ModelMerge
             mesh.CombineMeshes([new(body, 0, Matrix4x4.Identity), .. rest.Select(i => new CombineInstance(meshes[i], 0, Matrix4x4.Identity))],
                 mergeSubMeshes: false, useMatrices: false);
         }
-        var r = Holder(root, name, groups[0].layer, mesh);
-        r.materials = [groups[0].material, .. rest.Select(i => groups[i].material)];
-        RemoveParts(groups);
-        return r;
+        return mesh;
     }
 
     static void Paint(Mesh m, Color c)

@@ -81,6 +81,35 @@ public class ModelMergeTests : IDisposable
         Assert.Equal(KRLayers.Car, r.gameObject.layer);
     }
 
+    [Theory]
+    [InlineData("skin_car_pebble")]
+    [InlineData("skin_car_wedge")]
+    [InlineData("skin_car_bus")]
+    public void Each_car_skin_has_coarser_stand_ins_of_the_same_outline_and_colours_for_smaller_views(string skin)
+    {
+        var mesh = SkinCars.Build(skin).GetComponentInChildren<MeshRenderer>()!.GetComponent<MeshFilter>()!.sharedMesh!;
+        var chain = new List<Mesh> { mesh };
+        for (var m = mesh; m.coarser is { } c; m = c)
+        {
+            Assert.True(m.coarserBelow > 0);
+            Assert.True(c.coarser is null || c.coarserBelow < m.coarserBelow, "each stand-in serves smaller views than the last");
+            chain.Add(c);
+        }
+        Assert.Equal(ModelMerge.CoarserScales.Length + 1, chain.Count);
+        var box = Bounds(mesh.vertices);
+        foreach (var c in chain.Skip(1))
+        {
+            Assert.True(c.triangles.Length <= chain[chain.IndexOf(c) - 1].triangles.Length);
+            Assert.Equal(mesh.subMeshCount, c.subMeshCount);
+            Assert.Equal(c.vertexCount, c.colors.Length);
+            var b = Bounds(c.vertices);
+            // Fewer segments cut inside the round outline only a little: within a tenth of the car's size.
+            Assert.True(Vector3.Distance(box.min, b.min) < 0.1f && Vector3.Distance(box.max, b.max) < 0.1f, $"{b} against {box}");
+        }
+        // Cars are small in a level: the smallest stand-in costs a fraction of the full mesh.
+        if (skin != "skin_car_bus") Assert.True(chain[^1].triangles.Length * 2 < mesh.triangles.Length);
+    }
+
     [Fact]
     public void Baked_details_join_the_first_sub_mesh_but_textured_or_see_through_ones_keep_their_own()
     {

@@ -14,8 +14,9 @@ namespace Korvane.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowBench
 {
-    /// <summary>Battle time before measuring: the stress level is at its car cap within ten seconds.</summary>
-    public const double WarmupGameSeconds = 15;
+    /// <summary>Battle time before measuring: the stress level is at its car cap within ten seconds; in a level the
+    /// computer camps have built up their traffic after a minute or so.</summary>
+    public const double StressWarmupSeconds = 15, LevelWarmupSeconds = 70;
     /// <summary>Wall time before measuring, so the runtime has compiled the hot code fully.</summary>
     const double WarmupWallSeconds = 3;
     const int MaxFrames = 1 << 18;
@@ -34,7 +35,13 @@ internal sealed class WindowBench
     readonly List<Vector3> buildings = new();
     Camera? camera;
 
-    public WindowBench(int seconds) => this.seconds = seconds;
+    readonly double warmup;
+
+    public WindowBench(int seconds, bool stress)
+    {
+        this.seconds = seconds;
+        warmup = stress ? StressWarmupSeconds : LevelWarmupSeconds;
+    }
 
     /// <summary>Counts the frame just drawn; answers true once the game's half is measured.</summary>
     public bool AfterFrame(double frameSeconds, double now, SceneRenderer renderer)
@@ -52,7 +59,7 @@ internal sealed class WindowBench
                 }
                 return false;
             case Phase.Warm:
-                if (Time.time - warmFromGame < WarmupGameSeconds || now - phaseStart < WarmupWallSeconds) return false;
+                if (Time.time - warmFromGame < warmup || now - phaseStart < WarmupWallSeconds) return false;
                 phase = Phase.Game;
                 phaseStart = now;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();

@@ -11,6 +11,8 @@ public static class Program
         ("adverts", "[--frames N] [--content DIR]", AdvertsBench.Run),
         ("league", "[--seeds K] [--out DIR] [--jobs N] [--content DIR]", LeagueBench.Run),
         ("save", "[--mb N] [--frames N] [--every N] [--content DIR]", SaveBench.Run),
+        ("combine", "[--cars N] [--repeats N]", CombineBench.Run),
+        ("traffic", "[--seconds S] [--map NAME] [--seed N] [--content DIR]", TrafficBench.Run),
     ];
 
     public static int Main(string[] args)

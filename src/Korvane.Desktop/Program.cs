@@ -24,7 +24,7 @@ public static class Program
         string? content = options.ContentDir ?? FolderLocator.FindContent();
         if (options.ContentDir is not null && !Directory.Exists(options.ContentDir))
         {
-            Console.Error.WriteLine($"korvane: content folder not found: {options.ContentDir}");
+            Console.Error.WriteLine($"korvane: --content: content folder not found: {options.ContentDir}");
             return 2;
         }
         content = content is null ? null : Path.GetFullPath(content);
@@ -36,16 +36,9 @@ public static class Program
         }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? FolderLocator.ResolveDataFolder());
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            if (options.SmokeDir is not null) Directory.CreateDirectory(options.SmokeDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"korvane: cannot create folder: {e.Message}");
-            return 1;
-        }
+        // A folder that cannot be made is a bad value when the user named it, a broken machine otherwise.
+        if (!MakeFolder(dataDir, options.DataDir is null ? null : "--data-dir", out int failed)) return failed;
+        if (options.SmokeDir is not null && !MakeFolder(options.SmokeDir, "--smoke", out failed)) return failed;
         Log.OpenFile(Path.Combine(dataDir, "korvane.log"));
         Log.Info($"Korvane starting; data {dataDir}, content {content ?? "(none found)"}");
         if (content is null) Log.Error("no content/ folder found above the program or the current folder; pass --content DIR");
@@ -70,6 +63,22 @@ public static class Program
         {
             Log.Info("Korvane stopped");
             Log.CloseFile();
+        }
+    }
+
+    static bool MakeFolder(string path, string? option, out int code)
+    {
+        code = 0;
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine(option is null ? $"korvane: cannot create folder: {e.Message}" : $"korvane: {option}: cannot make the folder {path}: {e.Message}");
+            code = option is null ? 1 : 2;
+            return false;
         }
     }
 }

@@ -18,6 +18,7 @@ internal sealed class DesktopHost
     readonly object frameGate = new();
     World? world;
     QuitSignals? quit;
+    WindowPose pose = new();
     int shutDown;
 
     public DesktopHost(HostOptions options, string dataDir, string? contentDir)
@@ -32,16 +33,27 @@ internal sealed class DesktopHost
         bool smoke = options.SmokeDir is not null;
         bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Korvane");
+        // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The last run's window comes back unless this run names a size; smoke and bench runs take their own.
+        var stored = smoke || bench || options.Width != HostOptions.DefaultWidth || options.Height != HostOptions.DefaultHeight ? null : WindowPose.Load(dataDir);
+        pose = stored ?? new WindowPose();
+        Raylib.InitWindow(stored?.width ?? options.Width, stored?.height ?? options.Height, "Korvane");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window with OpenGL 3.3");
             return 1;
         }
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}");
+        var gl = GlInfo.Read();
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Rlgl.GetVersion()}: {gl.version}, {gl.renderer}");
+        bool instancing = gl.Instancing(Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43);
+        if (!instancing) Log.Info($"GL {gl.version}: no instanced drawing below 3.3; repeated meshes draw one by one");
+        GraphicsSettings.antiAliasingDefault = gl.AntiAliasingByDefault;
+        if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
         GraphicsFacts.Fill();
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
+        if (stored is { fullscreen: true }) HostRequests.fullScreen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
@@ -79,10 +91,13 @@ internal sealed class DesktopHost
                 GameBoot.Start(world);
                 if (options.Level is int level) LevelEntry.Create(level);
                 if (options.Stress) StressEntry.Create();
-                if (smoke) script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
-                    : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
+                if (options.Traffic) TrafficEntry.Create();
+                if (smoke)
+                    script = options.Stress ? new StressSmokeScript(options.SmokeFrames)
+                        : options.Traffic ? new TrafficSmokeScript(options.SmokeFrames)
+                        : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
-            renderer = new SceneRenderer(contentDir);
+            renderer = new SceneRenderer(contentDir, instancing);
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
             (script as IDisposable)?.Dispose();
             return code;
@@ -90,6 +105,7 @@ internal sealed class DesktopHost
         finally
         {
             ShutDown();
+            if (!smoke && !bench) pose.Save(dataDir);
             renderer?.Dispose();
             audio?.Dispose();
             quit.Dispose();
@@ -103,6 +119,7 @@ internal sealed class DesktopHost
     {
         var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
         var input = new InputAdapter();
+        var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);
         HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
@@ -111,7 +128,7 @@ internal sealed class DesktopHost
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
-        long allocatedAtWarm = 0;
+        long allocatedAtWarm = 0, shotBytes = 0;
         int written = 0;
 
         for (int frame = 0; ; frame++)
@@ -119,7 +136,9 @@ internal sealed class DesktopHost
             // A termination signal ends every mode, the smoke run included.
             if (quit!.Requested) break;
             if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
-            overlay.Visible = window.Apply();
+            keys.Collect();
+            overlay.Visible = window.Apply(keys);
+            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
 
             bool focused = Raylib.IsWindowFocused();
             bool paused = Raylib.IsWindowMinimized() || !focused;
@@ -137,7 +156,7 @@ internal sealed class DesktopHost
                 w.screenWidth = width;
                 w.screenHeight = height;
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else { input.Feed(w.input, height); UiInputFeed.Feed(w.input); }
+                else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
                 if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
@@ -145,13 +164,19 @@ internal sealed class DesktopHost
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
+                renderer.AntiAliasing = GraphicsSettings.antiAliasing;
                 renderer.Draw(w);
                 ui.Draw(w);
-                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls);
+                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
                 if (smoke is not null)
                 {
                     foreach (var name in smoke.shotsDue)
+                    {
+                        // A screenshot's picture and file are the run's, not the frame's: left out of the bytes a frame.
+                        long shotStart = GC.GetAllocatedBytesForCurrentThread();
                         if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                        if (frame >= 10) shotBytes += GC.GetAllocatedBytesForCurrentThread() - shotStart;
+                    }
                     smoke.shotsDue.Clear();
                 }
                 drawSeconds = Raylib.GetTime() - t1;
@@ -167,12 +192,12 @@ internal sealed class DesktopHost
         }
 
         HostFacts.renderCamera = null;
-        if (bench is not null) return bench.Finish(renderer.Fonts);
+        if (bench is not null) return bench.Finish(renderer.Fonts, () => quit!.Requested);
         if (smoke is null) return 0;
         if (quit!.Requested) smoke.failures.Add($"stopped by {quit.Signal} at frame {frames.Count} before the script ended");
         if (smokeFrames.Count > 0)
         {
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / smokeFrames.Count;
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm - shotBytes) / smokeFrames.Count;
             Console.WriteLine($"smoke: frame time median {smokeFrames.Median * 1000:F2} ms, 95th percentile "
                 + $"{smokeFrames.Percentile(0.95) * 1000:F2} ms over {smokeFrames.Count} frames; {perFrame} managed bytes a frame");
         }

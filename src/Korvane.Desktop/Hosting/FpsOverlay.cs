@@ -11,13 +11,13 @@ internal sealed unsafe class FpsOverlay
     const float Spacing = 0.5f;
     readonly Utf8Text utf8 = new();
     readonly char[] line1 = new char[96];
-    readonly char[] line2 = new char[96];
+    readonly char[] line2 = new char[128];
     int len1, len2;
     double nextRefresh;
 
     public bool Visible { get; set; }
 
-    public void Draw(FontCache fonts, FrameStats frames, double updateSeconds, double drawSeconds, int drawCalls)
+    public void Draw(FontCache fonts, FrameStats frames, double updateSeconds, double drawSeconds, int drawCalls, int triangles)
     {
         if (!Visible) return;
         double now = Raylib.GetTime();
@@ -27,7 +27,7 @@ internal sealed unsafe class FpsOverlay
             nextRefresh = now + 0.25;
             double mean = frames.Mean;
             line1.AsSpan().TryWrite($"{(mean > 0 ? 1.0 / mean : 0):F0} FPS   {mean * 1000:F1} ms/frame", out len1);
-            line2.AsSpan().TryWrite($"update {updateSeconds * 1000:F2} ms   draw {drawSeconds * 1000:F2} ms   {drawCalls} meshes", out len2);
+            line2.AsSpan().TryWrite($"update {updateSeconds * 1000:F2} ms   draw {drawSeconds * 1000:F2} ms   {drawCalls} draw calls   {triangles} triangles", out len2);
         }
         var font = fonts.GetFile(FontCache.UiFontFile, 32);
         var size1 = Measure(font, line1.AsSpan(0, len1));

@@ -38,9 +38,10 @@ internal static class HeadlessRun
             {
                 var style = DBStyle.Inst;
                 style.AddGold(1, "", false);
-                style.Save();
+                // Told before the save is handed over: the writer may finish it before this thread speaks again.
                 Console.Out.WriteLine("saved " + style.Gold.ToString(CultureInfo.InvariantCulture));
                 Console.Out.Flush();
+                style.Save();
                 nextSave += every;
             }
             next += frame;

@@ -25,6 +25,8 @@ internal sealed class HostOptions
     public bool Help { get; init; }
     /// <summary>The level to enter straight after start-up, skipping the main screen; null for the main screen.</summary>
     public int? Level { get; init; }
+    /// <summary>Open the road-traffic game straight after start-up.</summary>
+    public bool Traffic { get; init; }
     /// <summary>The demo field instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>The publisher collector's address for this run; null keeps the settings' address.</summary>
@@ -50,7 +52,10 @@ internal sealed class HostOptions
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --seed N          random seed
-          --level N         enter level N straight after start-up (N from 0)
+          --level N         enter level N straight after start-up (N from 0); the level counter becomes N too,
+                            and a level that does not exist or cannot be loaded exits with status 2
+          --traffic         open the road-traffic game (Parcel Run) straight after start-up; with --smoke,
+                            drive one round of it
           --demo            show the demo field instead of the game
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
                             plays the first level by mouse through its tutorial to a win, watches the result's
@@ -79,7 +84,7 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false, headless = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false, headless = false, traffic = false;
         int? benchSeconds = null;
         int saveEvery = 0;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
@@ -143,6 +148,10 @@ internal sealed class HostOptions
                 case "--save-every":
                     if (!TakeInt(args, ref i, name, inline, 1, 3_600_000, out saveEvery, out error)) return false;
                     break;
+                case "--traffic":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    traffic = true;
+                    break;
                 case "--level":
                     if (!TakeInt(args, ref i, name, inline, 0, 100_000, out int lv, out error)) return false;
                     level = lv;
@@ -171,6 +180,7 @@ internal sealed class HostOptions
         if (benchSeconds is not null && smoke is not null) return Fail("--bench-window does not go with --smoke", out error);
         if (headless && (smoke is not null || demo || fullscreen)) return Fail("--headless has no window; it does not go with --smoke, --demo or --fullscreen", out error);
         if (saveEvery > 0 && !headless) return Fail("--save-every only applies together with --headless", out error);
+        if (traffic && (demo || level is not null || stress)) return Fail("--traffic opens the road-traffic game; it does not go with --demo, --level or --stress", out error);
         // Entering a level, waiting for the camera and driving two gestures takes longer than the demo's script,
         // and playing a level to its end longer still.
         if (smoke is not null && !demo && !framesGiven) frames = level is not null || stress ? DefaultLevelSmokeFrames : DefaultLoopSmokeFrames;
@@ -188,6 +198,7 @@ internal sealed class HostOptions
             Help = help,
             Level = level,
             Demo = demo,
+            Traffic = traffic,
             Collector = collector,
             Stress = stress,
             BenchWindowSeconds = benchSeconds,

@@ -32,12 +32,15 @@ internal sealed class InputAdapter
     /// <summary>Raylib's top-left pixel to the engine's bottom-left one.</summary>
     public static Vector2 ToEngine(Vector2 raylibPixel, int screenHeight) => new(raylibPixel.X, screenHeight - raylibPixel.Y);
 
-    public void Feed(InputState input, int screenHeight)
+    public void Feed(InputState input, int screenHeight, KeyPresses presses)
     {
         // Two raylib keys can share one engine key (both Enter keys), so fold them before reporting.
         Span<bool> down = stackalloc bool[(int)KeyCode.RightControl + 1];
         foreach (var (rk, ek) in Keys)
             if (Raylib.IsKeyDown(rk)) down[(int)ek] = true;
+        // A key pressed and already let go still reaches the game as a press on this frame.
+        foreach (var (rk, ek) in Keys)
+            if (presses.Pressed(rk)) input.SetKey(ek, true);
         foreach (var (_, ek) in Keys) input.SetKey(ek, down[(int)ek]);
 
         var pos = ToEngine(Raylib.GetMousePosition(), screenHeight);

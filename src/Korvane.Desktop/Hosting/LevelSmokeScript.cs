@@ -90,6 +90,8 @@ internal sealed class LevelSmokeScript : SmokeScript
                 {
                     Shoot("03-cars");
                     if (!sawCar) Fail("no car of the player drives on the new road");
+                    // The camera may have settled since the road was chosen: aim the swipe at the road as it stands now.
+                    if (KRMain.Inst?.mCamera is { } cam) SmokePointer.SwipeAcross(cam, from!.pos, to!.pos, out swipeFrom, out swipeTo);
                     input.PointerDown(swipeFrom);
                     Next(Step.Swipe, frame);
                 }

@@ -12,7 +12,7 @@ namespace Korvane.Desktop.Hosting;
 /// of each screen. Fails when a button is missing, a press does nothing, the level is not won in time or its report
 /// does not reach the publisher's collector.
 /// </summary>
-internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames), IDisposable
+internal sealed partial class LoopSmokeScript(int frames) : TrafficSmokeSteps(frames), IDisposable
 {
     readonly CollectorSmoke collector = new();
 
@@ -24,7 +24,7 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
     /// <summary>Game seconds a press may take to show its effect.</summary>
     const float PressSeconds = 1;
 
-    public override int ShotsExpected => 18 + AdvertSmokeSteps.Shots;
+    public override int ShotsExpected => 18 + AdvertSmokeSteps.Shots + HabitShots + TrafficShots;
 
     static KRUIRoot? Ui => KRMain.Inst?.ui as KRUIRoot;
     static KRMain Main => KRMain.Inst!;
@@ -63,9 +63,24 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
 
         foreach (var w in VisitShop(ui)) yield return w;
         foreach (var w in VisitSettings(ui)) yield return w;
-        foreach (var w in VisitStore()) yield return w;
+        foreach (var w in VisitStore(ui)) yield return w;
+        foreach (var w in DesktopHabits(ui)) yield return w;
         yield return Pass(2);
         yield return Picture("18-main-end");
+        foreach (var w in CloseAdvert()) yield return w;
+        foreach (var w in PlayTraffic(true)) yield return w;
+    }
+
+    /// <summary>Leaving a level may show an interstitial over the hall: closed once its close button shows.</summary>
+    IEnumerable<Wait> CloseAdvert()
+    {
+        var views = SDKManager.Instance?.GetComponentInChildren<AdvertViews>(true);
+        if (views?.overlay is not { activeInHierarchy: true }) yield break;
+        doing = "closing the advert shown on leaving the level";
+        yield return Until(() => views.closeBtn is { gameObject.activeInHierarchy: true }, AdsStyle.Instance.interstitialCloseAfter + 2,
+            "the advert never offered its close button");
+        Tap(views.closeBtn, "advert close");
+        yield return Until(() => views.overlay is not { activeInHierarchy: true }, PressSeconds, "the close button left the advert on screen");
     }
 
     public void Dispose() => collector.Dispose();
@@ -223,22 +238,24 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
     }
 
     /// <summary>
-    /// The purchase panel, opened the way test builds open it (the main screen keeps its purchase button hidden):
-    /// remove-ads asked for, its confirmation pictured and declined, the panel closed with nothing bought.
+    /// The purchase panel, opened the way a player opens it, from the settings' "Store" row: remove-ads asked for, its
+    /// confirmation pictured and declined, restore asked for, the panel closed with nothing bought, back in the settings.
     /// </summary>
-    IEnumerable<Wait> VisitStore()
+    IEnumerable<Wait> VisitStore(KRUIRoot ui)
     {
         doing = "in the purchase panel";
         var purchaser = SDKManager.Instance?.purchaser;
         var panel = purchaser?.panel;
+        var setting = ui.setting;
         Require(panel is not null, "the advertising manager has no purchase panel");
         yield return Until(() => purchaser!.IsInitialized(), 5, "the store never started");
-        bool back = false;
-        panel!.Show(() => back = true);
-        yield return Until(() => panel.Visible, PressSeconds, "the purchase panel did not open");
+        Tap(ui.btnOpenSetting, "settings");
+        yield return Until(() => setting is { Visible: true }, PressSeconds, "the settings button did not open the settings panel");
+        Tap(setting!.btnStore, "store row");
+        yield return Until(() => panel!.Visible, PressSeconds, "the settings' Store row did not open the purchase panel");
         yield return Pass(4);
         yield return Picture("16-store");
-        Tap(panel.btnRemoveADs, "remove adverts");
+        Tap(panel!.btnRemoveADs, "remove adverts");
         yield return Until(() => DesktopStore.Current?.dialog is { IsOpen: true }, PressSeconds, "asking for remove-ads opened no confirmation");
         var dialog = DesktopStore.Current!.dialog!;
         yield return Pass(4);
@@ -246,8 +263,12 @@ internal sealed class LoopSmokeScript(int frames) : SequenceSmokeScript(frames),
         Tap(dialog.btnCancel, "cancel");
         yield return Until(() => !dialog.IsOpen, PressSeconds, "cancel left the confirmation open");
         Require(!purchaser!.RemoveAds, "a declined purchase granted remove-ads");
+        Tap(panel.btnRestore, "restore purchases");
+        yield return Pass(2);
         Tap(panel.btnQuit, "purchase panel close");
-        yield return Until(() => !panel.Visible && back, PressSeconds, "the close button left the purchase panel open");
+        yield return Until(() => !panel.Visible && setting.Visible, PressSeconds, "the close button left the purchase panel open");
+        Tap(setting.Close_btn, "settings close");
+        yield return Until(() => !setting.Visible, PressSeconds, "the close button left the settings panel open");
     }
 
     /// <summary>Presses on <paramref name="a"/>, drags to <paramref name="b"/>, holds so the preview shows, lets go.</summary>

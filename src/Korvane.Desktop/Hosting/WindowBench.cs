@@ -28,6 +28,7 @@ internal sealed class WindowBench
     double phaseStart, warmFromGame;
     int count;
     long bytesStart, drawCalls, triangles;
+    TimeSpan cpuStart, gameCpu;
     int labels;
     readonly List<Vector3> cars = new();
     readonly List<Vector3> buildings = new();
@@ -54,6 +55,7 @@ internal sealed class WindowBench
                 phase = Phase.Game;
                 phaseStart = now;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
+                cpuStart = Environment.CpuUsage.TotalTime;
                 return false;
             case Phase.Game:
                 if (count < times.Length) times[count++] = frameSeconds;
@@ -61,6 +63,7 @@ internal sealed class WindowBench
                 triangles += renderer.Triangles;
                 if (now - phaseStart < seconds) return false;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
+                gameCpu = Environment.CpuUsage.TotalTime - cpuStart;
                 labels = renderer.TextsDrawn;
                 Snapshot();
                 phase = Phase.Done;
@@ -80,7 +83,7 @@ internal sealed class WindowBench
     }
 
     /// <summary>Draws the baseline, prints the figures and answers the exit status.</summary>
-    public unsafe int Finish(FontCache fonts)
+    public unsafe int Finish(FontCache fonts, Func<bool>? stop = null)
     {
         int gameFrames = count;
         if (gameFrames == 0 || camera is null)
@@ -97,8 +100,10 @@ internal sealed class WindowBench
         var carColour = new Raylib_cs.Color(0, 114, 178, 255);
         var boxColour = new Raylib_cs.Color(154, 154, 154, 255);
         int n = 0;
+        var baseCpu = Environment.CpuUsage.TotalTime;
         double start = Raylib.GetTime(), last = start;
-        while (!Raylib.WindowShouldClose())
+        // A termination signal ends the baseline too.
+        while (!Raylib.WindowShouldClose() && stop?.Invoke() != true)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -126,13 +131,15 @@ internal sealed class WindowBench
             last = now;
             if (now - start >= seconds) break;
         }
+        baseCpu = Environment.CpuUsage.TotalTime - baseCpu;
         double baseMedian = Percentile(times, n, 0.5);
         double gameFps = 1 / gameMedian, baseFps = baseMedian > 0 ? 1 / baseMedian : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game_fps={gameFps:F1} game_p95_ms={gameP95 * 1000:F1} baseline_fps={baseFps:F1} ratio={(baseFps > 0 ? gameFps / baseFps : 0):F2} "
             + $"bytes_per_frame={bytesPerFrame} draw_calls={drawCalls / gameFrames} triangles={triangles / gameFrames}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; GL {Rlgl.GetVersion()}"));
+            $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; "
+            + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms"));
         return 0;
     }
 

@@ -21,11 +21,10 @@ internal sealed class WindowRequests
         if (fullscreen) HostRequests.fullScreen = true;
     }
 
-    /// <summary>Reads the host keys and brings the window in line; answers whether the overlay shows.</summary>
-    public bool Apply()
+    /// <summary>Applies the host keys pressed since the last frame and brings the window in line; answers whether the overlay shows.</summary>
+    public bool Apply(KeyPresses keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostRequests.fullScreen = !HostRequests.fullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DrawFps.SetShow(!DrawFps.isShow);
+        keys.ApplyHostKeys();
         // Smoke pictures show what a player sees: the overlay only when the build asks for it.
         if (smoke) return DrawFps.isShow;
         if (HostRequests.targetFrameRate != appliedFps)

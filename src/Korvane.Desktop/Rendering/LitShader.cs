@@ -10,7 +10,9 @@ namespace Korvane.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // One source for both: the instanced one takes each copy's world matrix as a vertex attribute and makes the
-    // normal matrix itself, because raylib sets none per instance.
+    // normal itself, because raylib sets no normal matrix per instance. The light is worked out per vertex: the
+    // wrapped light varies slowly over these rounded shapes, so per pixel it looks the same, and a software renderer
+    // shades every pixel on the processor.
     const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,9 +25,14 @@ internal sealed class LitShader : IDisposable
         #endif
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float lit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             // Mesh uv has v up from the bottom; images are uploaded top row first.
@@ -33,12 +40,20 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
         #ifdef INSTANCED
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // A world matrix without shear is rotation × scale, whose inverse transpose is the matrix itself with each
+            // axis divided by its squared length: three dot products instead of a 3×3 inverse a vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 normal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            if (lit < 0.5) { fragLight = vec3(1.0); return; }
+            vec3 n = normalize(normal);
+            float wrapped = max((dot(n, -lightDir) + 0.4) / 1.4, 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragLight = ambient + lightColor * wrapped;
         }
         """;
 
@@ -48,29 +63,25 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform float lit;
+        uniform float colorMask;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (lit < 0.5) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            float wrapped = max((dot(n, -lightDir) + 0.4) / 1.4, 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            finalColor = vec4(base.rgb * (ambient + lightColor * wrapped), base.a);
+            vec4 look = texture(texture0, fragTexCoord) * colDiffuse;
+            // Masked: vertex alpha blends from the vertex colour alone (0) to the material's look tinted by it (1).
+            vec4 base = colorMask > 0.5
+                ? vec4(mix(fragColor.rgb, look.rgb * fragColor.rgb, fragColor.a), mix(1.0, look.a, fragColor.a))
+                : look * fragColor;
+            finalColor = vec4(base.rgb * fragLight, base.a);
         }
         """;
 
     public readonly Shader shader;
-    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv;
-    float currentLit = -1;
+    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv, locMask;
+    float currentLit = -1, currentMask = -1;
     Vector4 currentUv = new(float.NaN);
 
     /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
@@ -91,8 +102,10 @@ internal sealed class LitShader : IDisposable
         locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locMask = Raylib.GetShaderLocation(shader, "colorMask");
         SetUv(Vector2.One, Vector2.Zero);
         SetLit(true);
+        SetColorMask(false);
     }
 
     public bool IsValid => Raylib.IsShaderValid(shader);
@@ -112,6 +125,15 @@ internal sealed class LitShader : IDisposable
         if (v == currentLit) return;
         currentLit = v;
         Raylib.SetShaderValue(shader, locLit, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the vertex colour's alpha masks the material's look (see the engine material's switch).</summary>
+    public void SetColorMask(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (v == currentMask) return;
+        currentMask = v;
+        Raylib.SetShaderValue(shader, locMask, v, ShaderUniformDataType.Float);
     }
 
     public void SetUv(Vector2 scale, Vector2 offset)

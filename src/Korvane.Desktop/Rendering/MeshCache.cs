@@ -26,20 +26,34 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     readonly Dictionary<Korvane.Engine.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(PrimitiveShape, int), Korvane.Engine.Mesh> primitives = new();
+
+    Korvane.Engine.Mesh Primitive(PrimitiveShape shape, int segments)
+    {
+        if (segments <= 0 || segments == PrimitiveGeometry.DefaultSegments) return Korvane.Engine.Mesh.Primitive(shape);
+        if (!primitives.TryGetValue((shape, segments), out var mesh))
+        {
+            mesh = PrimitiveGeometry.Build(shape, segments);
+            mesh.shape = shape;
+            primitives[(shape, segments)] = mesh;
+        }
+        return mesh;
+    }
 
     /// <summary>The uploaded copy of sub-mesh <paramref name="submesh"/>; false when it draws nothing.</summary>
-    public bool TryGet(Korvane.Engine.Mesh mesh, int submesh, out RlMesh gpu)
+    /// <remarks>A built-in round shape comes with <paramref name="segments"/> round its circles (0 for the default).</remarks>
+    public bool TryGet(Korvane.Engine.Mesh mesh, int submesh, out RlMesh gpu, int segments = 0)
     {
-        var part = GetPart(mesh, submesh, dynamic: false);
+        var part = GetPart(mesh, submesh, dynamic: false, segments);
         gpu = part?.gpu ?? default;
         return part is not null;
     }
 
     /// <summary>Like <see cref="TryGet"/>, with buffers the caller may rewrite each frame (skinned meshes, one copy per renderer).</summary>
-    public Part? GetPart(Korvane.Engine.Mesh mesh, int submesh, bool dynamic)
+    public Part? GetPart(Korvane.Engine.Mesh mesh, int submesh, bool dynamic, int segments = 0)
     {
-        // A shape named without geometry draws the built-in one.
-        if (mesh.shape != PrimitiveShape.Custom && mesh.vertexCount == 0) mesh = Korvane.Engine.Mesh.Primitive(mesh.shape);
+        // A shape named without geometry draws the built-in one; a round one at the detail asked for.
+        if (mesh.shape != PrimitiveShape.Custom && (mesh.vertexCount == 0 || segments > 0)) mesh = Primitive(mesh.shape, segments);
         if (!entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry { version = mesh.version - 1 };
@@ -64,9 +78,15 @@ internal sealed unsafe class MeshCache : IDisposable
 
     static void Unload(Entry entry)
     {
-        foreach (var p in entry.parts) if (p.gpu.VertexCount > 0) Raylib.UnloadMesh(p.gpu);
+        Unload(entry.parts);
         entry.parts = [];
     }
+
+    internal static void Unload(Part[] parts)
+    {
+        foreach (var p in parts) if (p.gpu.VertexCount > 0) Raylib.UnloadMesh(p.gpu);
+    }
+
 
     /// <summary>Checks every index first: a bad one refuses the whole mesh, named in the log.</summary>
     internal static string? Refusal(Korvane.Engine.Mesh src)
@@ -82,7 +102,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return null;
     }
 
-    static Part[] Upload(Korvane.Engine.Mesh src, bool dynamic)
+    internal static Part[] Upload(Korvane.Engine.Mesh src, bool dynamic)
     {
         var parts = new Part[src.subMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = new Part();

@@ -19,19 +19,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
+    readonly SkinCache skins = new();
     readonly TextureCache textures = new();
     readonly FontCache fonts;
     readonly LitShader lit;
-    readonly LitShader litInstanced;
+    readonly LitShader? litInstanced;
     Raylib_cs.Material material;
     Raylib_cs.Material instancedMaterial;
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     readonly Ribbon ribbon = new();
+    readonly Supersampler supersampler = new();
     readonly Utf8Text utf8 = new();
 
     readonly List<Camera> cameras = new();
     Light? light;
     readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new();
     readonly List<TextMesh> textMeshes = new();
     readonly List<MeshItem> opaque = new();
@@ -41,23 +44,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool cullOn, batchDirty;
     RenderQueue? queue;
 
-    public SceneRenderer(string? contentRoot)
+    /// <param name="instancing">whether the context draws instanced; without, repeated meshes go out one by one</param>
+    public SceneRenderer(string? contentRoot, bool instancing = true)
     {
         fonts = new FontCache(contentRoot);
         lit = new LitShader();
         if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
         material = Raylib.LoadMaterialDefault();
         if (lit.IsValid) material.Shader = lit.shader;
-        litInstanced = new LitShader(instanced: true);
-        if (!litInstanced.IsValid) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
+        litInstanced = instancing ? new LitShader(instanced: true) : null;
+        if (litInstanced is { IsValid: false }) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
         instancedMaterial = Raylib.LoadMaterialDefault();
-        if (litInstanced.IsValid) instancedMaterial.Shader = litInstanced.shader;
+        if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
     }
 
     /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
     public const int InstanceRun = 4;
 
     public FontCache Fonts => fonts;
+
+    /// <summary>Draw the scene anti-aliased (supersampled) from the next frame on.</summary>
+    public bool AntiAliasing { get; set; }
 
     /// <summary>Draw calls issued in the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
@@ -80,12 +87,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RColor(48, 52, 58, 255));
             return;
         }
+        // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
+        // sharp at its own size.
+        bool aa = AntiAliasing && supersampler.Begin(w, h);
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
+            if (!aa) DrawTexts(cam, w, h);
         }
+        if (!aa) return;
+        supersampler.End();
+        DrawCalls++;
+        for (int i = 0; i < cameras.Count; i++) DrawTexts(cameras[i], w, h);
     }
 
     static void Clear(Camera cam, bool first)
@@ -110,6 +125,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         cameras.Clear();
         meshRenderers.Clear();
+        skinnedRenderers.Clear();
+        skins.Prune();
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
@@ -144,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
+                case SkinnedMeshRenderer smr when smr.enabled: skinnedRenderers.Add(smr); break;
                 case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
                 case Renderer r when r.enabled: otherRenderers.Add(r); break;
                 case Camera c when c.enabled: cameras.Add(c); break;
@@ -174,6 +192,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         opaque.Clear();
         blended.Clear();
+        // Pixels per world unit at unit depth (perspective) or anywhere (orthographic), for the detail of round shapes.
+        float pixelsPerUnit = cam.orthographic ? h * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
+            : h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -183,13 +204,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null) continue;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
             // Each sub-mesh is its own draw with its own material.
+            int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = r.MaterialFor(s);
                 if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
                     blended.Add(new BlendItem(r, mesh, depth, s));
                 else
-                    opaque.Add(MeshItem.Of(r, mesh, s));
+                    opaque.Add(MeshItem.Of(r, mesh, s, segments));
             }
         }
         for (int i = 0; i < otherRenderers.Count; i++)
@@ -206,10 +228,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count;)
         {
             int run = MeshItem.RunLength(opaque, i);
-            if (run >= InstanceRun && litInstanced.IsValid) DrawInstanced(i, run);
+            if (run >= InstanceRun && litInstanced is { IsValid: true }) DrawInstanced(i, run);
             else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
             i += run;
         }
+        for (int i = 0; i < skinnedRenderers.Count; i++)
+            if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
         DrawQueued(cam);
 
         blended.Sort(BlendItem.BackToFront);
@@ -236,8 +260,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         SetCulling(true, force: true);
+    }
 
-        DrawTexts(cam, w, h);
+    /// <summary>Segments for a round built-in shape by its radius on screen, so its outline stays true; 0 for other meshes.</summary>
+    static int Segments(MeshRenderer r, EMesh mesh, float depth, float pixelsPerUnit, bool orthographic)
+    {
+        if (mesh.shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)) return 0;
+        var s = r.transform.lossyScale;
+        float radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (!orthographic)
+        {
+            if (depth <= 1e-3f) return PrimitiveGeometry.MaxSegments;
+            radius /= depth;
+        }
+        return PrimitiveGeometry.SegmentsFor(radius * pixelsPerUnit);
     }
 
     static Vector3 BlendAnchor(Renderer r)
@@ -260,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         }
         lit.SetLight(dir, color * 0.5f, Sky, Ground);
-        litInstanced.SetLight(dir, color * 0.5f, Sky, Ground);
+        litInstanced?.SetLight(dir, color * 0.5f, Sky, Ground);
     }
 
     static readonly Vector3 Sky = new(0.56f, 0.58f, 0.62f), Ground = new(0.47f, 0.45f, 0.42f);
@@ -284,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMesh(in MeshItem item, bool transparent)
     {
-        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu)) return;
+        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
         Prepare(material, lit, item.material, item.tint, transparent);
@@ -293,16 +329,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += gpu.TriangleCount;
     }
 
+    /// <summary>Posed on the processor into world space, so each sub-mesh draws with the identity transform.</summary>
+    void DrawSkinned(SkinnedMeshRenderer r)
+    {
+        var parts = skins.Pose(r);
+        if (parts is null) return;
+        SetCulling(true);
+        Flush();
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].gpu.VertexCount == 0) continue;
+            var mat = r.MaterialFor(s);
+            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += parts[s].gpu.TriangleCount;
+        }
+    }
+
     void DrawInstanced(int start, int count)
     {
         var first = opaque[start];
-        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu)) return;
+        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
         for (int k = 0; k < count; k++)
             instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced, first.material, first.tint, false);
+        Prepare(instancedMaterial, litInstanced!, first.material, first.tint, false);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -318,7 +372,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((cam.cullingMask & (1 << (b.layer & 31))) == 0 || b.count == 0 || !meshes.TryGet(b.mesh, 0, out var gpu)) continue;
             SetCulling(true);
             Flush();
-            if (!litInstanced.IsValid)
+            if (litInstanced is not { IsValid: true })
             {
                 Prepare(material, lit, b.material, EColor.White, false);
                 for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
@@ -340,6 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);
         shader.SetLit(mat is null || !mat.unlit);
+        shader.SetColorMask(mat is { vertexColorMask: true });
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
     }
 
@@ -414,7 +469,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         texts.Sort(TextItem.BackToFront);
         for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
-        TextsDrawn = texts.Count;
+        TextsDrawn += texts.Count;
         // Text goes out in the batch, one call per font image.
         if (texts.Count > 0) DrawCalls++;
     }
@@ -464,7 +519,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        skins.Dispose();
         textures.Dispose();
+        supersampler.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -472,18 +529,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instancedMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         Raylib.MemFree(instancedMaterial.Maps);
         lit.Dispose();
-        litInstanced.Dispose();
+        litInstanced?.Dispose();
     }
 
     // Sorts take cached Comparison delegates: List.Sort(IComparer) wraps the comparer in a new delegate each call.
-    /// <summary>One sub-mesh of one renderer, with the material it is drawn with.</summary>
+    /// <summary>One sub-mesh of one renderer, with the material it is drawn with and the detail of a round built-in shape.</summary>
     internal readonly record struct MeshItem(MeshRenderer renderer, EMesh mesh, int submesh, Korvane.Engine.Material? material,
-        int materialKey, int meshKey, EColor tint)
+        int materialKey, int meshKey, EColor tint, int segments = 0)
     {
-        public static MeshItem Of(MeshRenderer r, EMesh mesh, int submesh = 0)
+        public static MeshItem Of(MeshRenderer r, EMesh mesh, int submesh = 0, int segments = 0)
         {
             var mat = r.MaterialFor(submesh);
-            return new(r, mesh, submesh, mat, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint);
+            return new(r, mesh, submesh, mat, mat is null ? 0 : RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), r.tint, segments);
         }
 
         /// <summary>How many items from <paramref name="start"/> (in sorted order) can go out in one call with it.</summary>
@@ -502,12 +559,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             c = a.meshKey.CompareTo(b.meshKey);
             if (c != 0) return c;
             c = a.submesh.CompareTo(b.submesh);
+            if (c != 0) return c;
+            c = a.segments.CompareTo(b.segments);
             return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
 
         public bool SameBatch(in MeshItem o) =>
             materialKey == o.materialKey && meshKey == o.meshKey && submesh == o.submesh && ReferenceEquals(material, o.material)
-            && ReferenceEquals(mesh, o.mesh) && tint == o.tint;
+            && ReferenceEquals(mesh, o.mesh) && tint == o.tint && segments == o.segments;
     }
 
     readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0)

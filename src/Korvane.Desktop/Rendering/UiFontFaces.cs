@@ -111,7 +111,7 @@ internal sealed unsafe class UiFontFaces : IDisposable
     }
 
     /// <summary>Advances as raylib lays glyphs out: the glyph's advance, or its image width when the advance is 0.</summary>
-    static (float[] low, Dictionary<int, float> high) ReadAdvances(byte[] bytes)
+    internal static (float[] low, Dictionary<int, float> high) ReadAdvances(byte[] bytes)
     {
         var low = new float[0x180];
         var high = new Dictionary<int, float>();

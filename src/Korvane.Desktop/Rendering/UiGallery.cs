@@ -22,14 +22,23 @@ internal static class UiGallery
         code = 0;
         int at = Array.IndexOf(args, "--ui-gallery");
         if (at < 0) return false;
-        if (at + 1 >= args.Length)
+        if (at + 1 >= args.Length || args[at + 1].Length == 0 || args[at + 1].StartsWith("--", StringComparison.Ordinal))
         {
             Console.Error.WriteLine("korvane: --ui-gallery needs a folder for the screenshots");
             code = 2;
             return true;
         }
         var folder = args[at + 1];
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"korvane: --ui-gallery: cannot make the folder {folder}: {e.Message}");
+            code = 2;
+            return true;
+        }
         var content = FolderLocator.FindContent();
         code = Run(folder, content is null ? null : Path.GetFullPath(content));
         return true;

@@ -109,13 +109,14 @@ public sealed class PreferenceStore
     /// <summary>Waits until every save handed to the worker is on disk (or has failed); at most <paramref name="timeout"/>.</summary>
     public bool Flush(TimeSpan? timeout = null)
     {
-        var end = DateTime.UtcNow + (timeout ?? Timeout.InfiniteTimeSpan);
+        long end = timeout is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
         lock (writeGate)
         {
             while (writing)
             {
-                if (timeout is null) Monitor.Wait(writeGate);
-                else if (end <= DateTime.UtcNow || !Monitor.Wait(writeGate, end - DateTime.UtcNow)) return !writing;
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(writeGate, TimeSpan.FromMilliseconds(Math.Min(left, int.MaxValue)));
             }
         }
         return true;
@@ -155,8 +156,9 @@ public sealed class PreferenceStore
             }
             File.Move(temp, FilePath!, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
+            // Anything at all: on the worker an escaping exception would end the process and leave Flush waiting.
             writeFailed = true;
             Log.Error($"preferences not saved to {FilePath}: {e.Message}");
             TryDelete(temp);

@@ -299,8 +299,9 @@ public sealed class World : IDisposable
         disposed = true;
         var prev = Current;
         Current = this;
+        // A save at the end must be on disk before the process can end; a write that failed on the way is tried again.
+        prefs.Flush();
         prefs.Save();
-        // A save at the end must be on disk before the process can end.
         prefs.Flush();
         activeScene.DestroyAll();
         persistentScene.DestroyAll();

@@ -87,6 +87,12 @@ public sealed class Material : ISharedAsset
     public bool unlit;
     /// <summary>Alpha-blended drawing.</summary>
     public bool transparent;
+    /// <summary>
+    /// The vertex colour's alpha says how much of this material's look (texture × colour) shows: 1 the material's
+    /// look tinted by the vertex colour, 0 the vertex colour alone. Lets details of other colours share one mesh and
+    /// one draw with a textured body.
+    /// </summary>
+    public bool vertexColorMask;
     public int renderQueue = 2000;
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, float> floats = new();
@@ -110,6 +116,7 @@ public sealed class Material : ISharedAsset
         mainTextureOffset = m.mainTextureOffset;
         unlit = m.unlit;
         transparent = m.transparent;
+        vertexColorMask = m.vertexColorMask;
         renderQueue = m.renderQueue;
         colors.Clear();
         foreach (var kv in m.colors) colors[kv.Key] = kv.Value;

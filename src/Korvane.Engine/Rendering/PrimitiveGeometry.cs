@@ -8,24 +8,51 @@ namespace Korvane.Engine;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    const int RoundSegments = 32;
-    const int SphereRings = 16;
+    /// <summary>Segments round the built-in round shapes: an outline within <see cref="OutlineTolerance"/> up to about 25 px of radius.</summary>
+    public const int DefaultSegments = 16;
+    public const int MinSegments = 6, MaxSegments = 32;
 
-    public static Mesh Build(PrimitiveShape shape)
+    /// <summary>How far, in pixels, a drawn outline may stray from the true circle: under the stair-step of an edge drawn without anti-aliasing.</summary>
+    public const float OutlineTolerance = 0.75f;
+
+    /// <summary>The segment counts a renderer picks from, smallest first.</summary>
+    public static readonly int[] SegmentSteps = [6, 8, 12, 16, 24, 32];
+
+    public static Mesh Build(PrimitiveShape shape) => Build(shape, DefaultSegments);
+
+    /// <summary>
+    /// The shape with <paramref name="segments"/> round its circles (clamped to 6..32); spheres have half as many
+    /// rings. Shapes without circles ignore it.
+    /// </summary>
+    public static Mesh Build(PrimitiveShape shape, int segments)
     {
+        int n = Math.Clamp(segments, MinSegments, MaxSegments);
         var b = new Builder();
         switch (shape)
         {
             case PrimitiveShape.Cube: Cube(b); break;
-            case PrimitiveShape.Cylinder: Cylinder(b); break;
-            case PrimitiveShape.Cone: Cone(b); break;
+            case PrimitiveShape.Cylinder: Cylinder(b, n); break;
+            case PrimitiveShape.Cone: Cone(b, n); break;
             case PrimitiveShape.Pyramid: Pyramid(b); break;
-            case PrimitiveShape.Sphere: Sphere(b); break;
+            case PrimitiveShape.Sphere: Sphere(b, n, Math.Max(3, n / 2)); break;
             case PrimitiveShape.Plane: b.Quad(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY); break;
             case PrimitiveShape.Quad: b.Quad(Vector3.Zero, Vector3.UnitY, -Vector3.UnitZ); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape), shape, "not a built-in shape");
         }
         return b.ToMesh(shape.ToString());
+    }
+
+    /// <summary>
+    /// The fewest segments (from <see cref="SegmentSteps"/>) whose polygon strays less than <see cref="OutlineTolerance"/>
+    /// from a circle of <paramref name="pixelRadius"/> pixels: the chord's sag r·(1 − cos(π/n)) stays under it.
+    /// </summary>
+    public static int SegmentsFor(float pixelRadius)
+    {
+        if (!(pixelRadius > OutlineTolerance)) return SegmentSteps[0];
+        double needed = Math.PI / Math.Acos(1 - OutlineTolerance / pixelRadius);
+        foreach (int step in SegmentSteps)
+            if (step >= needed) return step;
+        return SegmentSteps[^1];
     }
 
     static void Cube(Builder b)
@@ -44,9 +71,8 @@ public static class PrimitiveGeometry
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
-    static void Cylinder(Builder b)
+    static void Cylinder(Builder b, int n)
     {
-        const int n = RoundSegments;
         for (int i = 0; i < n; i++)
         {
             var p0 = Ring(i, n, 0.5f, 0);
@@ -61,28 +87,26 @@ public static class PrimitiveGeometry
             b.Triangle(a, c, d, (n0 + n1) * 0.5f);
             b.Triangle(a, d, e, (n0 + n1) * 0.5f);
         }
-        Disc(b, 0.5f, Vector3.UnitY);
-        Disc(b, -0.5f, -Vector3.UnitY);
+        Disc(b, n, 0.5f, Vector3.UnitY);
+        Disc(b, n, -0.5f, -Vector3.UnitY);
     }
 
-    static void Disc(Builder b, float y, Vector3 normal)
+    /// <summary>A flat cap: a fan from its first rim point, n − 2 triangles and no centre vertex.</summary>
+    static void Disc(Builder b, int n, float y, Vector3 normal)
     {
-        const int n = RoundSegments;
-        int centre = b.Vertex(new Vector3(0, y, 0), normal, new(0.5f, 0.5f));
         int first = -1, prev = -1;
-        for (int i = 0; i <= n; i++)
+        for (int i = 0; i < n; i++)
         {
-            var p = Ring(i % n, n, 0.5f, y);
-            int v = i == n ? first : b.Vertex(p, normal, new(p.X + 0.5f, p.Z + 0.5f));
+            var p = Ring(i, n, 0.5f, y);
+            int v = b.Vertex(p, normal, new(p.X + 0.5f, p.Z + 0.5f));
             if (i == 0) first = v;
-            else b.Triangle(centre, prev, v, normal);
+            else if (i >= 2) b.Triangle(first, prev, v, normal);
             prev = v;
         }
     }
 
-    static void Cone(Builder b)
+    static void Cone(Builder b, int n)
     {
-        const int n = RoundSegments;
         // Side normals tilt up by the slope: radius 0.5 over height 1.
         for (int i = 0; i < n; i++)
         {
@@ -96,7 +120,7 @@ public static class PrimitiveGeometry
             int apex = b.Vertex(new Vector3(0, 0.5f, 0), nm, new((i + 0.5f) / n, 1));
             b.Triangle(a, c, apex, nm);
         }
-        Disc(b, -0.5f, -Vector3.UnitY);
+        Disc(b, n, -0.5f, -Vector3.UnitY);
     }
 
     static void Pyramid(Builder b)
@@ -118,9 +142,8 @@ public static class PrimitiveGeometry
         b.Quad(new(0, -0.5f, 0), -Vector3.UnitZ, -Vector3.UnitY);
     }
 
-    static void Sphere(Builder b)
+    static void Sphere(Builder b, int slices, int rings)
     {
-        const int slices = RoundSegments, rings = SphereRings;
         int start = b.Count;
         for (int r = 0; r <= rings; r++)
         {

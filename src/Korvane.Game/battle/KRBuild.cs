@@ -50,7 +50,23 @@ public partial class KRBuild : KRBuildBase
     public static int MaxExport = 3;
     public KR_AIBase[] actions = [];
     public bool isPlaying;
-    public bool isFrozen { get; set; }
+    /// <summary>A frozen building does nothing until it thaws (a capture by the player, or the next level); it looks frozen meanwhile.</summary>
+    public bool isFrozen
+    {
+        get => frozen;
+        set
+        {
+            frozen = value;
+            if (frost is not null && frost.activeSelf != value) frost.SetActive(value);
+        }
+    }
+
+    bool frozen;
+    /// <summary>The frozen look: an icy shell and a frost ring.</summary>
+    public GameObject? frost;
+    /// <summary>The burst an item plays on the building, and the figure it changed the value by.</summary>
+    public GameObject? itemBurst;
+    public KRFloatText? itemFigure;
     [NonSerialized] public CDDataScale aiCD = new();
     public static List<int> tempArr = new();
     public int lastIndex;
@@ -160,6 +176,13 @@ public partial class KRBuild : KRBuildBase
         if (tCamp != camp)
         {
             eff_camp?.Play((int)tCamp, 0);
+            // Only while a level runs: loading a level sets every camp too.
+            if (isPlaying && tCamp == eCamp.Main)
+            {
+                PublicAudioPlayer.PlaySound("capture");
+                if (KRMain.Inst is { } main) main.stats.captured++;
+            }
+            else if (isPlaying && camp == eCamp.Main) PublicAudioPlayer.PlaySound("lost");
             if (tCamp == eCamp.Main)
             {
                 isFrozen = false;
@@ -267,13 +290,33 @@ public partial class KRBuild : KRBuildBase
                 isFrozen = true;
                 break;
             case eItemBuff.increase:
+            {
+                int before = curValue;
                 addValue(10, eCamp.Main);
+                ItemBurst("+" + (curValue - before).ToString(System.Globalization.CultureInfo.InvariantCulture), true);
                 break;
+            }
             case eItemBuff.decrease:
+            {
+                // Past zero the building changes hands; the figure says what was taken off.
+                int taken = Math.Min(10, curValue);
                 addValue(-10, eCamp.Main);
+                ItemBurst("\u2212" + taken.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
                 break;
+            }
         }
         return true;
+    }
+
+    void ItemBurst(string figure, bool gain)
+    {
+        if (itemBurst is not null)
+        {
+            // Off and on again restarts the effect.
+            itemBurst.SetActive(false);
+            itemBurst.SetActive(true);
+        }
+        itemFigure?.Play(figure, gain ? Color.FromHex("#7CE0A0") : Color.FromHex("#FF8A65"));
     }
 
     /// <summary>Whether <see cref="OnUseItem"/> would spend <paramref name="item"/> here: a freeze or a sabotage on a rival, a reinforcement on one's own.</summary>

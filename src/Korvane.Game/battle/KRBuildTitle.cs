@@ -20,8 +20,16 @@ public class KRBuildTitle : Behaviour
     /// <param name="isChief">whether the building is the player's</param>
     public void UpdateValue(int num, int maxNum, int v, int maxV, bool isChief)
     {
-        x2?.SetActive(isChief && DBStyle.Inst.defMainSpeedScale > 1);
+        bool boosted = isChief && DBStyle.Inst.defMainSpeedScale > 1;
+        x2?.SetActive(boosted);
         if (tfCount is not null) tfCount.text = num < maxNum ? NumberText(num) : "MAX";
+        // The badge keeps clear of the value's right edge, which "MAX" pushes furthest out.
+        if (boosted && x2 is not null)
+        {
+            var lp = x2.transform.localPosition;
+            lp.X = num >= maxNum ? 1.75f : num >= 10 ? 1.1f : 0.8f;
+            x2.transform.localPosition = lp;
+        }
         for (int i = 0; i < 3; i++)
         {
             var node = i < posNodes.Length ? posNodes[i] : null;

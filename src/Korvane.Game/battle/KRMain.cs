@@ -46,6 +46,9 @@ public class KRMain : Behaviour
     public Vector3 curPos;
     public List<Vector3> poss = new();
 
+    /// <summary>The running or last level's figures for the result screen.</summary>
+    public readonly KRLevelStats stats = new();
+
     Coroutine? ending;
     bool paused;
     bool userPaused;
@@ -169,20 +172,39 @@ public class KRMain : Behaviour
     }
 
     /// <summary>Flies to the level view (1) or the hall view (any other value); the current stage again does nothing.</summary>
-    public void MoveCamera(int stage)
+    public void MoveCamera(int stage) => MoveCamera(stage, true);
+
+    /// <summary>As <see cref="MoveCamera(int)"/>; without <paramref name="fly"/> only the stage is noted and the camera stays.</summary>
+    public void MoveCamera(int stage, bool fly)
     {
         if (this.stage == stage) return;
+        if (!fly)
+        {
+            this.stage = stage;
+            return;
+        }
         this.stage = stage;
         if (moveData is null) return;
         if (stage == 1) moveData.Play(OnPlay, KRMapMgr.Inst?.moveData, true);
-        else moveData.Play(OnClear, sCameraData, true);
+        else
+        {
+            // Back to the hall: a finished level's field goes, so the main screen shows the hall itself.
+            if (!isPlaying && KRMapMgr.Inst is { gameObject.activeSelf: true }) Clear();
+            moveData.Play(OnClear, sCameraData, true);
+        }
     }
 
     // Behind an advert the level waits and starts once the window is clear.
     void OnPlay()
     {
         if (windowCovered()) playWaiting = true;
-        else KRMapMgr.Inst?.Play();
+        else StartLevel();
+    }
+
+    void StartLevel()
+    {
+        stats.Begin();
+        KRMapMgr.Inst?.Play();
     }
 
     void OnClear() { }
@@ -193,7 +215,9 @@ public class KRMain : Behaviour
         Log.Info("GameOver:" + (win ? "True" : "False"));
         if (!isPlaying) return;
         isPlaying = false;
+        stats.End();
         ending = StartCoroutine(EndSequence(win));
+        if (win) StartCoroutine(Celebrate());
         drag = null;
         HideLine();
         HideTrail();
@@ -206,6 +230,22 @@ public class KRMain : Behaviour
         ending = null;
         ui?.GameOver(win);
         DBStyle.Inst.Win(win);
+    }
+
+    // A won field bursts in the player's colour, building by building, while the result is on its way.
+    IEnumerator Celebrate()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr is null) yield break;
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < mgr.builds.Count; i++)
+            {
+                if (!IsAlive(mgr) || mgr.builds[i].eff_mainHold is not { } burst) continue;
+                burst.SetActive(false);
+                burst.SetActive(true);
+                mgr.builds[i].eff_camp?.Play((int)KRBuild.eCamp.Main, 0);
+                yield return new WaitForSeconds(0.08f);
+            }
     }
 
     void StopEnding()
@@ -274,6 +314,62 @@ public class KRMain : Behaviour
         KRMapMgr.Inst?.ShowItemState(data);
     }
 
+    /// <summary>Puts the armed item away unspent.</summary>
+    public void DisarmItem()
+    {
+        if (curItem is null) return;
+        curItem = null;
+        KRMapMgr.Inst?.HideItemState();
+    }
+
+    /// <summary>The wheel's zoom of the level camera: a share of its framed distance, kept within limits, reset by each level.</summary>
+    public float zoom { get; private set; } = 1f;
+    public const float MinZoom = 0.6f, MaxZoom = 1.3f;
+
+    public void Zoom(float by)
+    {
+        float z = Math.Clamp(zoom + by, MinZoom, MaxZoom);
+        if (z == zoom) return;
+        zoom = z;
+        ApplyFraming();
+    }
+
+    readonly List<Vector3> framePoints = new();
+    int framedWidth, framedHeight;
+    float framedBottom;
+    KRMapMgr? framedMap;
+
+    /// <summary>
+    /// Places the level view so every building and title shows inside the part of the window the HUD leaves free, at
+    /// the wheel's zoom; the camera follows at once unless it is flying.
+    /// </summary>
+    void ApplyFraming()
+    {
+        var mgr = KRMapMgr.Inst;
+        if (mgr?.moveData is not { } pose) return;
+        var screen = ui as Component;
+        float scale = screen?.GetComponentInParent<Canvas>()?.scaleFactor ?? 0f;
+        int w = Screen.width, h = Screen.height;
+        if (scale <= 0) scale = h / 720f;
+        float bottom = screen?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        (framedWidth, framedHeight, framedBottom, framedMap) = (w, h, bottom, mgr);
+        LevelFraming.Collect(mgr.builds, framePoints);
+        var safe = LevelFraming.SafeArea(w, h, scale, bottom);
+        pose.pos = LevelFraming.Fit(pose.pos, pose.q, pose.fov, h > 0 ? (float)w / h : 1f, safe, framePoints, zoom);
+        if (stage == 1 && moveData is { target: null } && mCamera is not null) mCamera.transform.position = pose.pos;
+        KRPool.Inst?.KeepSceneryClear(mgr.builds, pose.pos);
+    }
+
+    // A new level, a resized window or the banner coming and going frames the level afresh.
+    void KeepFraming()
+    {
+        if (!isPlaying || KRMapMgr.Inst is not { } mgr) return;
+        bool fresh = !ReferenceEquals(mgr, framedMap);
+        if (fresh) zoom = 1f;
+        float bottom = (ui as Component)?.transform is RectTransform rt ? rt.offsetMin.Y : 0f;
+        if (fresh || Screen.width != framedWidth || Screen.height != framedHeight || bottom != framedBottom) ApplyFraming();
+    }
+
     /// <summary>Free-path mode: appends a path point unless it is closer than 0.1 to the last one.</summary>
     public bool AddPoint(Vector3 p)
     {
@@ -285,14 +381,16 @@ public class KRMain : Behaviour
 
     protected override void Update()
     {
+        KeepFraming();
         moveData?.Update();
         SyncHold();
         if (playWaiting && !windowCovered())
         {
             playWaiting = false;
-            if (isPlaying) KRMapMgr.Inst?.Play();
+            if (isPlaying) StartLevel();
         }
         if (!isPlaying || userPaused || windowCovered()) return;
+        UpdateShake();
         if (curItem is not null)
         {
             UpdateItem();
@@ -355,6 +453,7 @@ public class KRMain : Behaviour
             if (Physics.Linecast(lastPos, curPos, out var cut, deleteLineMask) && cut.collider.GetComponent<KRLine>() is { owner: { } owner } road)
             {
                 owner.RemoveLine(road);
+                PublicAudioPlayer.PlaySound("cut");
                 SDKEventManager.LevelData.cut++;
             }
             lastPos = curPos;
@@ -365,6 +464,45 @@ public class KRMain : Behaviour
         }
     }
 
+    /// <summary>Why letting go here lays no road ("" while it would, or while the preview points at no building).</summary>
+    public string blockReason { get; private set; } = "";
+
+    /// <summary>Where the preview ends, for the reason's label.</summary>
+    public Vector3 blockAt { get; private set; }
+
+    public const string NoSight = "No line of sight";
+    public const string NotLinkable = "Not a linkable building";
+    public const string NoSlot = "All road slots in use";
+    const float ShakeSeconds = 0.3f;
+    float shakeLeft;
+    Vector3 shakeEnd;
+
+    string Reason(KRBuild from, KRBuild to)
+    {
+        if (!from.canExport) return NoSlot;
+        if (from.CheckToLine(to)) return "";
+        return KRMapMgr.Inst is { } mgr && !mgr.CheckToLine(from, to) ? NoSight : NotLinkable;
+    }
+
+    // A refused drop: the preview shakes briefly where it was let go, then goes.
+    void UpdateShake()
+    {
+        if (shakeLeft <= 0) return;
+        shakeLeft -= Time.deltaTime;
+        if (shakeLeft <= 0 || drag is not null)
+        {
+            shakeLeft = 0;
+            blockReason = "";
+            if (drag is null) HideLine();
+            return;
+        }
+        float k = shakeLeft / ShakeSeconds;
+        var start = line?.GetPosition(0) ?? shakeEnd;
+        var across = Vector3.Cross(Vector3.UnitY, shakeEnd - start);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        SetLinePoint(1, shakeEnd + across * (MathF.Sin(shakeLeft * 70f) * 0.25f * k));
+    }
+
     void UpdateDrag()
     {
         var from = drag!;
@@ -372,6 +510,7 @@ public class KRMain : Behaviour
         {
             endTarget = null;
             isValid = false;
+            blockReason = "";
             if (Cast(toLineMask, out var hit))
             {
                 var b = hit.collider.GetComponentInParent<KRBuild>();
@@ -379,7 +518,9 @@ public class KRMain : Behaviour
                 {
                     SetEnd(b.pos);
                     endTarget = b;
-                    isValid = from.CheckToLine(b) && from.canExport;
+                    blockReason = isAD ? "" : Reason(from, b);
+                    blockAt = b.pos;
+                    isValid = blockReason.Length == 0;
                 }
                 else
                 {
@@ -391,9 +532,18 @@ public class KRMain : Behaviour
         }
         if (MousePickEvent.IsUp())
         {
+            if (endTarget is not null && !isValid && !isAD)
+            {
+                drag = null;
+                shakeLeft = ShakeSeconds;
+                shakeEnd = Flat(endTarget.pos);
+                return;
+            }
+            blockReason = "";
             if (endTarget is not null && isValid)
             {
                 var road = from.CreatLine(endTarget);
+                if (road is not null) PublicAudioPlayer.PlaySound("road");
                 if (isAD && road is not null)
                 {
                     SDKEventManager.LevelData.connect++;
@@ -423,6 +573,7 @@ public class KRMain : Behaviour
         if (b is null || item is null || !b.OnUseItem(item)) return;
         item.num--;
         curItem = null;
+        PublicAudioPlayer.PlaySound("item");
         DBStyle.Inst.obs.Change();
         KRMapMgr.Inst?.HideItemState();
     }
@@ -475,7 +626,12 @@ public class KRMain : Behaviour
 
     void ShowLine() => line?.gameObject.SetActive(true);
 
-    void HideLine() => line?.gameObject.SetActive(false);
+    void HideLine()
+    {
+        line?.gameObject.SetActive(false);
+        blockReason = "";
+        shakeLeft = 0;
+    }
 
     void HideTrail()
     {

@@ -56,6 +56,30 @@ public class KRMapMgr : Behaviour
             builds[i].Init();
         }
         updateCampValues();
+        FitTitles();
+    }
+
+    /// <summary>Spacing at and above which a title keeps its full size.</summary>
+    public const float RoomyTitleSpacing = 5f;
+
+    // On a crowded field a full-size title would lie over the building or road behind it: titles shrink with the
+    // distance to the nearest neighbour, down to 70 %.
+    void FitTitles()
+    {
+        for (int i = 0; i < builds.Count; i++)
+        {
+            if (builds[i].title is not { } t) continue;
+            float nearest = float.MaxValue;
+            var p = builds[i].pos;
+            for (int j = 0; j < builds.Count; j++)
+            {
+                if (j == i) continue;
+                var q = builds[j].pos;
+                nearest = MathF.Min(nearest, new Vector2(p.X - q.X, p.Z - q.Z).Length());
+            }
+            float scale = nearest == float.MaxValue ? 1f : Math.Clamp(nearest / RoomyTitleSpacing, 0.7f, 1f);
+            t.transform.localScale = new Vector3(scale, scale, scale);
+        }
     }
 
     /// <summary>Starts every building, then the level's tutorial and its item offer; called when the camera has reached the level.</summary>

@@ -98,6 +98,7 @@ public class KRPool : ResSingleton<KRPool>
         p.gameObject.layer = KRLayers.CarOf(camp);
         if (p.mRend is not null) p.mRend.material = GetCarMat(name, camp);
         playerCountDic[camp] = n + 1;
+        if (camp == KRBuild.eCamp.Main && KRMain.Inst is { } main) main.stats.carsSent++;
         list.Add(p);
         return p;
     }
@@ -265,6 +266,42 @@ public class KRPool : ResSingleton<KRPool>
         map.name = data.url;
         curMap = map;
     }
+
+    /// <summary>
+    /// Hides the pieces of scenery that stand on or next to a building, or rise into the line of sight from
+    /// <paramref name="eye"/> to one, and shows the rest again; called whenever the level view is framed anew.
+    /// </summary>
+    public void KeepSceneryClear(List<KRBuild> builds, Vector3 eye)
+    {
+        if (!IsAlive(curMap)) return;
+        var root = curMap!.transform;
+        var from = new Vector2(eye.X, eye.Z);
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var piece = root.GetChild(i);
+            if (piece.name == "ground") continue;
+            var p = piece.position;
+            var at = new Vector2(p.X, p.Z);
+            bool clear = true;
+            for (int k = 0; k < builds.Count && clear; k++)
+            {
+                var bp = builds[k].pos;
+                var to = new Vector2(bp.X, bp.Z);
+                if (Vector2.Distance(at, to) < SceneryClearance) clear = false;
+                var along = to - from;
+                float len2 = along.LengthSquared();
+                if (!clear || len2 < 1e-6f) continue;
+                float t = Vector2.Dot(at - from, along) / len2;
+                if (t <= 0 || t >= 1 || Vector2.Distance(at, from + along * t) > SceneryClearance * 0.7f) continue;
+                // The sight line to the building's top, where it passes over the piece.
+                float sight = eye.Y + (bp.Y + 1.2f - eye.Y) * t;
+                if (p.Y + SceneryTop >= sight) clear = false;
+            }
+            if (piece.gameObject.activeSelf != clear) piece.gameObject.SetActive(clear);
+        }
+    }
+
+    const float SceneryClearance = 2.4f, SceneryTop = 1.2f;
 
     /// <summary>Draws <paramref name="g"/> with <see cref="grayMat"/> while <paramref name="isGray"/>, else with the default material.</summary>
     public void SetUIGray(Graphic? g, bool isGray)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Korvane.Engine;
 
@@ -14,6 +15,8 @@ public static class MeshCombineUtility
     /// every record brings a non-empty strip); otherwise one triangle list. <paramref name="simple"/> keeps positions
     /// and first texture coordinates only. A record without a mesh, or naming a sub-mesh its mesh lacks, is skipped.
     /// </summary>
+    // Run once per group at load: compiled optimised at once rather than first in the quick unoptimised form.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Combine(string name, IReadOnlyList<CombineInstance> records, bool generateStrips, bool simple)
     {
         var used = new List<CombineInstance>(records.Count);
@@ -164,6 +167,7 @@ public static class MeshCombineUtility
     static Matrix4x4 InverseTranspose(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
 
     /// <summary>Positions of one record moved as points, written at <paramref name="offset"/>, which then moves past them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Copy(int vertexcount, Vector3[] src, Vector3[] dst, ref int offset, Matrix4x4 transform)
     {
         int n = Math.Min(vertexcount, src.Length);
@@ -172,6 +176,7 @@ public static class MeshCombineUtility
     }
 
     /// <summary>Normals moved as directions by <paramref name="transform"/> (the inverse-transpose) and normalised.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void CopyNormal(int vertexcount, Vector3[] src, Vector3[] dst, ref int offset, Matrix4x4 transform)
     {
         int n = Math.Min(vertexcount, src.Length);
@@ -185,6 +190,7 @@ public static class MeshCombineUtility
     }
 
     /// <summary>Tangents: x, y, z moved as a direction, not normalised; w kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void CopyTangents(int vertexcount, Vector4[] src, Vector4[] dst, ref int offset, Matrix4x4 transform)
     {
         int n = Math.Min(vertexcount, src.Length);
@@ -197,6 +203,7 @@ public static class MeshCombineUtility
     }
 
     /// <summary>A two-component array copied unchanged.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Copy(int vertexcount, Vector2[] src, Vector2[] dst, ref int offset)
     {
         Array.Copy(src, 0, dst, offset, Math.Min(vertexcount, src.Length));

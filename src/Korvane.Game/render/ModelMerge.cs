@@ -13,23 +13,51 @@ public static class ModelMerge
 
     /// <summary>
     /// Folds the plain parts under <paramref name="root"/> into one renderer on a new child <paramref name="name"/>:
-    /// one sub-mesh per material, the group of <paramref name="first"/> (if it folds) as sub-mesh 0. Answers the new
+    /// one sub-mesh per material, the group of <paramref name="first"/> (if it folds) as sub-mesh 0. With
+    /// <paramref name="bakeDetails"/>, parts in plain lit colours (no texture, opaque) join sub-mesh 0 with their
+    /// colour in the vertex colours and alpha 0, the first group keeping white and alpha 1: drawn with a material
+    /// that has <see cref="Material.vertexColorMask"/> on, the whole model is then one draw. Answers the new
     /// renderer, or null when merging is off or nothing folds.
     /// </summary>
-    public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null)
+    public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null, bool bakeDetails = false)
     {
         if (!enabled) return null;
         var groups = Groups(root, first);
         if (groups.Count == 0) return null;
-        var pieces = new CombineInstance[groups.Count];
-        for (int i = 0; i < groups.Count; i++)
-            pieces[i] = new CombineInstance(MeshCombineUtility.Combine(name + "_" + i, groups[i].records, false, false), 0, Matrix4x4.Identity);
-        var mesh = new Mesh { name = name };
-        mesh.CombineMeshes(pieces, mergeSubMeshes: false, useMatrices: false);
+        var meshes = new Mesh[groups.Count];
+        for (int i = 0; i < groups.Count; i++) meshes[i] = MeshCombineUtility.Combine(name + "_" + i, groups[i].records, false, false);
+
+        var lead = new List<CombineInstance> { new(meshes[0], 0, Matrix4x4.Identity) };
+        var rest = new List<int>();
+        for (int i = 1; i < groups.Count; i++)
+        {
+            if (bakeDetails && groups[i].material is { mainTexture: null, transparent: false, unlit: false, renderQueue: < 3000 } plain)
+            {
+                Paint(meshes[i], plain.color with { a = 0 });
+                lead.Add(new CombineInstance(meshes[i], 0, Matrix4x4.Identity));
+            }
+            else rest.Add(i);
+        }
+        if (lead.Count > 1) Paint(meshes[0], Color.White);
+        var body = new Mesh { name = name };
+        body.CombineMeshes(lead.ToArray(), mergeSubMeshes: true, useMatrices: false);
+        var mesh = body;
+        if (rest.Count > 0)
+        {
+            mesh = new Mesh { name = name };
+            mesh.CombineMeshes([new(body, 0, Matrix4x4.Identity), .. rest.Select(i => new CombineInstance(meshes[i], 0, Matrix4x4.Identity))],
+                mergeSubMeshes: false, useMatrices: false);
+        }
         var r = Holder(root, name, groups[0].layer, mesh);
-        r.materials = groups.Select(g => g.material).ToArray();
+        r.materials = [groups[0].material, .. rest.Select(i => groups[i].material)];
         RemoveParts(groups);
         return r;
+    }
+
+    static void Paint(Mesh m, Color c)
+    {
+        m.colors = new Color[m.vertexCount];
+        Array.Fill(m.colors, c);
     }
 
     /// <summary>One child of <paramref name="root"/> per material, holding every plain part of that material merged.</summary>

@@ -41,8 +41,21 @@ public class KRItemUseUI : Behaviour
         KRPool.Inst?.SetUIGray(btn.targetGraphic, !on);
     }
 
+    /// <summary>Shown while this button's item is armed.</summary>
+    public GameObject? armedMark;
+
+    // A second press on the armed item puts it away again.
     void OnClick()
     {
-        if (data is not null && data.num > 0) KRMain.Inst?.OnClickItem(data);
+        if (KRMain.Inst is not { } main || data is null) return;
+        if (main.curItem == data) main.DisarmItem();
+        else if (data.num > 0) main.OnClickItem(data);
+    }
+
+    protected override void Update()
+    {
+        if (armedMark is null) return;
+        bool armed = data is not null && KRMain.Inst?.curItem == data;
+        if (armedMark.activeSelf != armed) armedMark.SetActive(armed);
     }
 }

@@ -27,6 +27,8 @@ public class KRResult : IUIView
     public Button? btnFail;
     public Button? btnContinue;
     public int curBaseGoldValue;
+    /// <summary>The level's figures: time, buildings taken, cars sent.</summary>
+    public Text? tfStats;
 
     /// <summary>Delay before a lost level offers its plain continue.</summary>
     public float continueDelay = 2f;
@@ -62,10 +64,12 @@ public class KRResult : IUIView
         }
         else
         {
+            PublicAudioPlayer.PlaySound("defeat");
             if (tfFailInfo is not null) tfFailInfo.text = level + " Failed!";
             if (reveal is not null) StopCoroutine(reveal);
             reveal = StartCoroutine(RevealContinue());
         }
+        if (tfStats is not null) tfStats.text = KRMain.Inst?.stats.Line() ?? "";
         SDKEventManager.LevelData.Send(win ? 1 : 0);
         ShowInterstitial(win, isAD);
     }

@@ -15,6 +15,10 @@ public class KRShopItemUI : UITabItem
     public Image? icon;
     public Image? gold;
     public Text? tfItemPrice;
+    /// <summary>The skin's name, under its picture.</summary>
+    public Text? tfName;
+    /// <summary>How many coins a skin out of reach still needs, shown on its veil.</summary>
+    public Text? tfNeed;
 
     ShopItemData? Data => param as ShopItemData;
 
@@ -28,6 +32,9 @@ public class KRShopItemUI : UITabItem
         interactable = canPress;
         Show(mask, !canPress);
         if (tfItemPrice is not null) tfItemPrice.text = d.price.ToString(CultureInfo.InvariantCulture);
+        if (tfName is not null) tfName.text = d.name;
+        if (tfNeed is not null && !canPress)
+            tfNeed.text = "Need " + Math.Max(0, d.price - DBStyle.Inst.Gold).ToString(CultureInfo.InvariantCulture) + " more\nWatch an ad for coins";
         if (icon is not null) icon.sprite = ResLoad.Inst.LoadSprite(KRPool.shopIconUrl + d.icon);
         var shop = DBStyle.Inst.shopData;
         Show(curUse, shop?.getCurData(d.itemType)?.id == d.id);

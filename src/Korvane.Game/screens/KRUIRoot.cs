@@ -33,6 +33,14 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
     public Dropdown? gmDrop;
     public Text? tfVersion;
     [NonSerialized] public float[] sliderArrs = [];
+    public KRPauseMenu? pauseMenu;
+    public KRLeaveConfirm? leaveConfirm;
+    /// <summary>The note shown while Space holds the battle.</summary>
+    public GameObject? pausedNote;
+    /// <summary>Says where to tap while a battle item is armed; its parent plate shows with it.</summary>
+    public Text? tfItemHint;
+    /// <summary>Says why the drag preview lays no road; its plate follows the preview's end.</summary>
+    public Text? tfBlocked;
 
     /// <summary>Where the level label sits between levels and during one; it moves with the state.</summary>
     public RectTransform? levelWaitSpot;
@@ -165,6 +173,27 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         SDKEventManager.LevelStart(index);
     }
 
+    /// <summary>Gives up the running level for the main screen, reported as abandoned.</summary>
+    public void QuitLevel()
+    {
+        SDKEventManager.LevelData.Send(2);
+        Clear();
+    }
+
+    /// <summary>Plays the running level again from its start, reported as abandoned; the camera stays at the level.</summary>
+    public void Restart()
+    {
+        if (main is null) return;
+        SDKEventManager.LevelData.Send(2);
+        main.Clear();
+        main.Play();
+        main.MoveCamera(0, false);
+        main.MoveCamera(1);
+        int index = DBStyle.Inst.index;
+        SDKEventManager.LevelData.Begin(index);
+        SDKEventManager.LevelStart(index);
+    }
+
     /// <summary>A hook for a coin effect; coins show no effect yet.</summary>
     public void PlayGoldEff(int num) { }
 
@@ -184,6 +213,7 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
 
     void OnClick(Button btn)
     {
+        PublicAudioPlayer.PlaySound("click");
         if (btn == btnOpenShop)
         {
             // Without a shop panel the waiting controls stay, or nothing would bring them back.
@@ -210,8 +240,9 @@ public class KRUIRoot : Behaviour, IKRBattleScreen
         }
         else if (btn == btnStop)
         {
-            SDKEventManager.LevelData.Send(2);
-            Clear();
+            // Asks first; without the question the button leaves at once.
+            if (leaveConfirm is not null) leaveConfirm.Show();
+            else QuitLevel();
         }
         else if (btn == btnStart)
         {

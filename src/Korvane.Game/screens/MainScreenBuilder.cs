@@ -33,6 +33,7 @@ public static class MainScreenBuilder
         ScreenStyle.Pin(title, TopLeft, new Vector2(32, -20), new Vector2(360, 64));
         ui.btnOpenShop = ScreenStyle.QuietButton(wait, "btnOpenShop", "Shop", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnOpenShop, BottomLeft, new Vector2(24, 24), new Vector2(180, 64));
+        TrafficEntryButton.Build(wait);
         // The purchase entry; the screen hides it when it starts and nothing shows it again in this build.
         ui.btnADBuy = ScreenStyle.QuietButton(wait, "btnADBuy", "Store", new Vector2(180, 64), 26);
         ScreenStyle.Pin(ui.btnADBuy, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(180, 64));
@@ -54,6 +55,19 @@ public static class MainScreenBuilder
         ScreenStyle.Pin(items, Bottom, new Vector2(0, 8), new Vector2(640, 88));
         ui.itemBox = items.gameObject;
         ItemButtons(items, ui.items);
+        var hint = DefaultControls.CreateImage(play, "itemHint", new Vector2(640, 48), ScreenStyle.Glass, 24);
+        hint.raycastTarget = false;
+        ScreenStyle.Pin(hint, Bottom, new Vector2(0, 104), new Vector2(640, 48));
+        ui.tfItemHint = ScreenStyle.Label(hint.transform, "tfItemHint", "", 22, ScreenStyle.Ink, bold: true);
+        DefaultControls.Stretch(ui.tfItemHint.rectTransform, new Vector4(16, 2, 16, 2));
+        hint.gameObject.SetActive(false);
+        // Why the drag preview is red, next to where it ends.
+        var blocked = DefaultControls.CreateImage(play, "blocked", new Vector2(300, 40), ScreenStyle.Track.WithAlpha(0.88f), 20);
+        blocked.raycastTarget = false;
+        ScreenStyle.Pin(blocked, Vector2.Zero, Vector2.Zero, new Vector2(300, 40), new Vector2(0.5f, 0));
+        ui.tfBlocked = ScreenStyle.Label(blocked.transform, "tfBlocked", "", 20, Color.White, bold: true);
+        DefaultControls.Stretch(ui.tfBlocked.rectTransform, new Vector4(10, 2, 10, 2));
+        blocked.gameObject.SetActive(false);
 
         var drop = DefaultControls.CreateDropdown(rootRt, [], "gmDrop");
         // Below the title, where a test build has room for it.
@@ -80,7 +94,20 @@ public static class MainScreenBuilder
             ScreenStyle.Pin(badge, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(44, 44));
             var count = ScreenStyle.Label(badge.transform, "tfInfo", "0", 24, Color.White, bold: true);
             DefaultControls.Stretch(count.rectTransform, Vector4.Zero);
+            // While armed: the button glows in the accent and carries a bright bar along its top.
+            var armed = DefaultControls.CreateImage(b.transform, "armed", Vector2.Zero, ScreenStyle.Accent.WithAlpha(0.28f), 18);
+            armed.raycastTarget = false;
+            DefaultControls.Stretch(armed.rectTransform, Vector4.Zero);
+            var bar = DefaultControls.CreateImage(armed.transform, "bar", new Vector2(0, 8), ScreenStyle.GoldLight, 4);
+            bar.raycastTarget = false;
+            bar.rectTransform.anchorMin = new Vector2(0.1f, 1);
+            bar.rectTransform.anchorMax = new Vector2(0.9f, 1);
+            bar.rectTransform.pivot = new Vector2(0.5f, 1);
+            bar.rectTransform.sizeDelta = new Vector2(0, 8);
+            bar.rectTransform.anchoredPosition = new Vector2(0, 4);
+            armed.gameObject.SetActive(false);
             var use = b.gameObject.AddComponent<KRItemUseUI>();
+            use.armedMark = armed.gameObject;
             use.btn = b;
             use.tfInfo = count;
             use.id = id;

@@ -50,6 +50,9 @@ public static class ResultBuilder
         r.btnContinue = ScreenStyle.QuietButton(fail, "btnContinue", "Continue", new Vector2(260, 60), 26);
         ScreenStyle.Pin(r.btnContinue, Bottom, new Vector2(0, 40), new Vector2(260, 60));
 
+        r.tfStats = ScreenStyle.Label(card, "tfStats", "", 22, ScreenStyle.Muted);
+        ScreenStyle.Pin(r.tfStats, Top, new Vector2(0, -98), new Vector2(560, 32));
+
         rt.gameObject.SetActive(false);
         return r;
     }

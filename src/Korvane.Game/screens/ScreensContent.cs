@@ -20,6 +20,7 @@ public static class ScreensContent
         var main = hall.GetComponentInChildren<KRMain>(true);
         var root = MainScreenBuilder.Build(canvas.transform, main);
         root.result = ResultBuilder.Build(root.transform);
+        PauseMenuBuilder.Build(root);
         root.shopUI = ShopBuilder.Build(root.transform);
         root.setting = SettingsBuilder.Build(root.transform, root);
         root.buyItemPanel = BuyItemPanelBuilder.Build(root.transform);

@@ -3,7 +3,8 @@ using Korvane.Engine.UI;
 
 /// <summary>
 /// The settings panel: sound effects, music and haptics switches, each stored in the player record at once. Of each
-/// pair of state images the one named "_on" shows while its switch is off, the "_off" one while it is on.
+/// pair of state images the one named "_on" shows while its switch is off, the "_off" one while it is on. Its "Store"
+/// row opens the purchase panel (remove adverts, daily coins, all items, restore purchases) over it.
 /// </summary>
 public class SettingUI : IUIObject
 {
@@ -19,6 +20,7 @@ public class SettingUI : IUIObject
     public Button? btnGuide;
     public Image? step1;
     public Image? step2;
+    public Button? btnStore;
 
     public SettingUI() => eType = eUIType.Panel;
 
@@ -30,7 +32,24 @@ public class SettingUI : IUIObject
         if (btn == btnMusic) style.isMusic = !style.isMusic;
         else if (btn == btnSound) style.isSound = !style.isSound;
         else if (btn == btnVibrate) style.Vibrate = !style.Vibrate;
+        else if (btn == btnStore) OpenStore();
         Refresh();
+    }
+
+    /// <summary>The purchase panel the main screen opens, over this panel; closing it comes back here.</summary>
+    static void OpenStore()
+    {
+        if (SDKManager.Instance?.purchaser?.panel is { } panel && IsAlive(panel)) panel.Show(null);
+    }
+
+    protected override void Update()
+    {
+        // Greyed without a network, as the main screen's purchase button is.
+        if (btnStore is null) return;
+        bool on = KRUIRoot.reachable();
+        if (btnStore.interactable == on) return;
+        btnStore.interactable = on;
+        KRPool.Inst?.SetUIGray(btnStore.targetGraphic, !on);
     }
 
     void Refresh()
@@ -48,7 +67,7 @@ public class SettingUI : IUIObject
     }
 
     // The image's own parts (knob, caption) come and go with it.
-    static void Show(Image? img, bool on)
+    internal static void Show(Image? img, bool on)
     {
         if (img is null) return;
         img.enabled = on;

@@ -35,6 +35,8 @@ public static class ShopGridBuilder
         grid.padding = new RectOffset(side, side, 16, 16);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = Columns;
+        // A short row sits in the middle rather than against the left edge.
+        grid.childAlignment = TextAnchor.UpperCenter;
         var list = rt.gameObject.AddComponent<MList>();
         Cell(rt);
         scroll.content = rt;
@@ -59,9 +61,11 @@ public static class ShopGridBuilder
         c.TabList.Add(tint);
         var cell = bg.transform;
 
-        c.icon = Part(cell, "icon", new Vector2(116, 116), Color.White, 0);
-        ScreenStyle.Pin(c.icon, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(116, 116));
+        c.icon = Part(cell, "icon", new Vector2(96, 96), Color.White, 0);
+        ScreenStyle.Pin(c.icon, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(96, 96));
         c.icon.preserveAspect = true;
+        c.tfName = ScreenStyle.Label(cell, "tfName", "", 20, ScreenStyle.Ink, bold: true);
+        ScreenStyle.Pin(c.tfName, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(190, 28));
 
         var foot = new Vector2(170, 44);
         var noHave = DefaultControls.NewRect("noHave", cell);
@@ -85,6 +89,11 @@ public static class ShopGridBuilder
 
         c.mask = Part(cell, "mask", CellSize, Veil, 18);
         DefaultControls.Stretch(c.mask.rectTransform, Vector4.Zero);
+        // Over the veil, so a cell out of reach says why; the shop's advert button is the way to more coins.
+        var note = Part(c.mask.transform, "needPlate", new Vector2(190, 52), ScreenStyle.Track.WithAlpha(0.85f), 14);
+        ScreenStyle.Pin(note, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(190, 52));
+        c.tfNeed = ScreenStyle.Label(note.transform, "tfNeed", "", 18, Color.White, bold: true);
+        DefaultControls.Stretch(c.tfNeed.rectTransform, new Vector4(6, 2, 6, 2));
     }
 
     static readonly Vector2 TopLeftCorner = new(0, 1);

@@ -13,6 +13,8 @@ public class AdvertViews : Behaviour
     public GameObject? overlay;
     public Button? body;
     public Button? closeBtn;
+    /// <summary>"Play free": a tap on the advert that also closes it once closing is allowed.</summary>
+    public Button? playBtn;
     public Text? countdown;
     public Image? progress;
     public GameObject? banner;
@@ -27,14 +29,25 @@ public class AdvertViews : Behaviour
     RectTransform? raised;
     bool atBottom = true;
 
+    static AdvertViews? current;
+
+    /// <summary>The live views of this run, or none.</summary>
+    public static AdvertViews? Current => IsAlive(current) ? current : null;
+
     public static AdvertViews Create(Transform parent, SimulatedAdNetwork network)
     {
         var views = HouseAdvertBuilder.Build(parent);
         views.network = network;
         views.body?.onClick.AddListener(network.Click);
         views.closeBtn?.onClick.AddListener(network.Close);
+        views.playBtn?.onClick.AddListener(() =>
+        {
+            network.Click();
+            views.CloseIfAllowed();
+        });
         views.bannerBody?.onClick.AddListener(network.ClickBanner);
         views.Refresh();
+        current = views;
         KRMain.windowCovered = () => IsAlive(views) && views.network?.showing is not null;
         return views;
     }

@@ -58,7 +58,8 @@ public static class HouseAdvertBuilder
         var line = Text(right, "tagline", "Lay roads, send cars and capture every building on the map.", 28, ScreenStyle.Ink, false);
         ScreenStyle.Pin(line, new Vector2(0, 1), new Vector2(0, -160), new Vector2(420, 120));
         var play = DefaultControls.CreateImage(right, "play", new Vector2(260, 76), Blue, 38);
-        play.raycastTarget = false;
+        views.playBtn = play.gameObject.AddComponent<Button>();
+        views.playBtn.targetGraphic = play;
         ScreenStyle.Pin(play, new Vector2(0, 0), new Vector2(0, 104), new Vector2(260, 76));
         Caption(play.transform, "Play free", 32, Color.White);
 

@@ -22,10 +22,11 @@ internal static class InstallationId
         {
             if (File.Exists(path))
             {
-                var kept = File.ReadAllText(path).Trim();
+                // An identifier is a few dozen characters; a huge file is not read whole to find that out.
+                var kept = new FileInfo(path).Length <= 256 ? File.ReadAllText(path).Trim() : "";
                 if (IsIdentifier(kept)) return kept;
                 // Whatever is there is never sent on as an identifier.
-                Log.Error($"device identifier in {path} is not an identifier ({kept.Length} characters); replaced with a new one");
+                Log.Error($"device identifier in {path} is not an identifier; replaced with a new one");
             }
             var made = Guid.NewGuid().ToString();
             File.WriteAllText(path, made);

@@ -111,7 +111,10 @@ public class Purchaser : Behaviour, IStoreListener
         store.InitiatePurchase(product);
     }
 
-    /// <summary>Nothing to restore here: the store delivers owned products again at every start.</summary>
+    /// <summary>
+    /// Asks the store to deliver what the account owns again, where the store can; owned products are also delivered
+    /// again at every start. Re-deliveries are never reported as purchases.
+    /// </summary>
     public void RestorePurchases()
     {
         if (!IsInitialized())
@@ -119,8 +122,24 @@ public class Purchaser : Behaviour, IStoreListener
             Log.Info("RestorePurchases FAIL. Not initialized.");
             return;
         }
-        Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + PlatformName);
+        if (m_StoreExtensionProvider is not IRestoringStore store)
+        {
+            Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + PlatformName);
+            return;
+        }
+        Log.Info("RestorePurchases started ...");
+        restoring = true;
+        try
+        {
+            store.RestoreTransactions(static (ok, n) => Log.Info($"RestorePurchases {(ok ? "done" : "FAIL")}: {n} owned product(s) delivered again"));
+        }
+        finally
+        {
+            restoring = false;
+        }
     }
+
+    bool restoring;
 
     static string PlatformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
@@ -188,7 +207,7 @@ public class Purchaser : Behaviour, IStoreListener
         onBuy?.Invoke(true, id);
         if (RemoveAds) hideBanner();
         GetDailyCoins();
-        if (isBuying) SDKEventManager.QuillonPurchaseEvent(product.transactionID ?? "", id, Hundredths(product.metadata.localizedPrice));
+        if (isBuying && !restoring) SDKEventManager.QuillonPurchaseEvent(product.transactionID ?? "", id, Hundredths(product.metadata.localizedPrice));
         return PurchaseProcessingResult.Complete;
     }
 

@@ -28,6 +28,7 @@ public static class ReviewBuilder
         ScreenStyle.Pin(title, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 56));
         var question = ScreenStyle.Label(card, "question", "Tap a star to rate the game.", 24, ScreenStyle.Muted);
         ScreenStyle.Pin(question, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(440, 40));
+        r.question = question.gameObject;
         r.CloseBtn = ScreenStyle.RoundButton(card, "CloseBtn", "\u2715", 56);
         if (r.CloseBtn.image is { } closeBg) closeBg.color = DefaultControls.fieldColor;
         ScreenStyle.Pin(r.CloseBtn, new Vector2(1, 1), new Vector2(-16, -16), new Vector2(56, 56));

@@ -14,6 +14,8 @@ public class ReviewUI : Behaviour
     public List<Toggle> Toggles = new();
     public List<Button> StarBtns = new();
     public Text? TipsTxt;
+    /// <summary>The "Tap a star" line; it gives way to the thank-you text once rated.</summary>
+    public GameObject? question;
     public GameObject? Star;
     public int starNums;
 
@@ -28,6 +30,7 @@ public class ReviewUI : Behaviour
         EnsurePanel();
         panel!.SetActive(true);
         TipsTxt?.gameObject.SetActive(false);
+        question?.SetActive(true);
         YesBtn?.gameObject.SetActive(true);
         Star?.SetActive(true);
         foreach (var t in Toggles) t.isOn = true;
@@ -53,6 +56,7 @@ public class ReviewUI : Behaviour
         }
         Star?.SetActive(false);
         YesBtn?.gameObject.SetActive(false);
+        question?.SetActive(false);
         TipsTxt?.gameObject.SetActive(true);
     }
 

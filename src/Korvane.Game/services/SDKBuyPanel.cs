@@ -3,7 +3,8 @@ using Korvane.Engine.UI;
 
 /// <summary>
 /// The purchase panel opened from the main screen: remove adverts, daily coins and all items, each button live only
-/// while its purchase is still to be made, and a quit button that hands back to whoever opened the panel.
+/// while its purchase is still to be made, a "Restore purchases" link, and a quit button that hands back to whoever
+/// opened the panel.
 /// </summary>
 public class SDKBuyPanel : Behaviour
 {
@@ -13,6 +14,7 @@ public class SDKBuyPanel : Behaviour
     public Button? btnRemoveADs;
     public Button? btnDailyCoins;
     public Button? btnAllItem;
+    public Button? btnRestore;
 
     public bool Visible => gameObject.activeSelf;
 
@@ -26,6 +28,7 @@ public class SDKBuyPanel : Behaviour
         btnRemoveADs?.onClick.AddListener(onRemoveADs);
         btnDailyCoins?.onClick.AddListener(onDailyCoins);
         btnAllItem?.onClick.AddListener(onAllItem);
+        btnRestore?.onClick.AddListener(onRestore);
         if (purchaser is not null) purchaser.onBuy = onBuy;
     }
 
@@ -48,6 +51,7 @@ public class SDKBuyPanel : Behaviour
     public void onRemoveADs() => purchaser?.BuyRmoveAds();
     public void onDailyCoins() => purchaser?.BuyDailyCoins();
     public void onAllItem() => purchaser?.BuyAllItem();
+    public void onRestore() => purchaser?.RestorePurchases();
 
     /// <summary>Bought, cancelled or refused: the buttons follow ownership either way.</summary>
     public void onBuy(bool ok, string text) => updateUI();

@@ -5,7 +5,7 @@ using Color = Korvane.Engine.Color;
 
 /// <summary>
 /// The purchase panel's tree: its own canvas above the screens, a shade, and a card with three offers side by side
-/// (title, what it gives, price) and a close button.
+/// (title, what it gives, price), a "Restore purchases" link under them and a close button.
 /// </summary>
 public static class SDKBuyPanelBuilder
 {
@@ -13,7 +13,7 @@ public static class SDKBuyPanelBuilder
     public const int SortingOrder = 100;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), TopRight = new(1, 1), Bottom = new(0.5f, 0);
-    static readonly Vector2 CardSize = new(860, 470);
+    static readonly Vector2 CardSize = new(860, 540);
     static readonly Vector2 TileSize = new(250, 300);
 
     public static SDKBuyPanel Build(Transform parent, Purchaser purchaser)
@@ -35,6 +35,9 @@ public static class SDKBuyPanelBuilder
         var dailyCoins = Tile(card, "btnDailyCoins", 0, Listing(listings, purchaser, 1, "Daily Coins", "2000 coins every day"));
         var allItem = Tile(card, "btnAllItem", 270, Listing(listings, purchaser, 2, "All Items", "No ads and daily coins"));
 
+        var restore = ScreenStyle.QuietButton(card, "btnRestore", "Restore purchases", new Vector2(280, 52));
+        ScreenStyle.Pin(restore, Bottom, new Vector2(0, 18), new Vector2(280, 52));
+
         // Hidden before the panel goes on, so its first enable is its first showing, with its buttons set.
         rt.gameObject.SetActive(false);
         var p = rt.gameObject.AddComponent<SDKBuyPanel>();
@@ -43,6 +46,7 @@ public static class SDKBuyPanelBuilder
         p.btnRemoveADs = removeAds;
         p.btnDailyCoins = dailyCoins;
         p.btnAllItem = allItem;
+        p.btnRestore = restore;
         return p;
     }
 
@@ -58,7 +62,7 @@ public static class SDKBuyPanelBuilder
             img.color = Color.White;
             img.cornerRadius = 22;
         }
-        ScreenStyle.Pin(b, Centre, new Vector2(x, -36), TileSize);
+        ScreenStyle.Pin(b, Centre, new Vector2(x, 4), TileSize);
         if (b.GetComponentInChildren<Text>() is { } unused) unused.gameObject.SetActive(false);
 
         var t = ScreenStyle.Label(b.transform, "tfTitle", text.title, 30, ScreenStyle.Ink, bold: true);

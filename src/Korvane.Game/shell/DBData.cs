@@ -91,7 +91,7 @@ public class DBData
     public void Save()
     {
         PlayerPrefs.SetString(Key, ToJson());
-        // Written through at once: a crash must not cost the level just booked.
+        // Handed to the store at once: a crash must not cost the level just booked.
         PlayerPrefs.Save();
     }
 

@@ -169,7 +169,7 @@ public class DBStyle
             Log.Error("no levels json file");
             return new List<string>();
         }
-        levels = DBLevels.Creat(text.text);
+        levels = DBLevels.Creat(text.text, RecordReader.FileLabel(store, levelJson));
         return levels.names;
     }
 

@@ -17,6 +17,7 @@ public static class GameBoot
         BattleContent.Register(content);
         content.RegisterTemplate(HallTemplate.Name, HallTemplate.Build);
         ScreensContent.Register(content);
+        TrafficContent.Register(content);
         world.RegisterScene(FirstScene, static _ =>
         {
             InitLoading.Create();

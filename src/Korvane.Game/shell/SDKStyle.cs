@@ -32,7 +32,22 @@ public class SDKStyle
     public static string CollectorAddress => collectorForRun ?? Instance.CollectorUrl;
 
     /// <summary>The record of the current world's content, loaded once per content store; defaults without one.</summary>
-    public static SDKStyle Instance => cache.Get(ResName);
+    public static SDKStyle Instance => cache.Get(ResName, static r => r.Checked());
+
+    /// <summary>A null text (<c>"IpLookupUrl": null</c>) reads as empty, as a missing one does; the loaded record stays as read.</summary>
+    SDKStyle Checked()
+    {
+        var r = (SDKStyle)MemberwiseClone();
+        r.Umeng_Key ??= "";
+        r.QuillonId ??= "";
+        r.CollectorUrl ??= "";
+        r.AttributionDevKey ??= "";
+        r.AttributionAppId ??= "";
+        r.AcquisitionKey ??= "";
+        r.IpLookupUrl ??= "";
+        r.IpLookupToken ??= "";
+        return r;
+    }
 
     /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC by the world's wall clock.</summary>
     public static long Timestamp => Time.UtcNow.ToUnixTimeSeconds();

@@ -4,7 +4,7 @@ using Korvane.Engine;
 /// <summary>
 /// The car skins of the shop, built in code: each is a trigger sphere on a kinematic body (so meetings between cars are
 /// reported) with a body renderer that takes the camp's car material, and details in shared neutral materials. The
-/// parts are merged into one mesh when the template is made, the body's material first.
+/// parts are merged into one mesh when the template is made, the details kept in its vertex colours.
 /// </summary>
 public static class SkinCars
 {
@@ -82,8 +82,9 @@ public static class SkinCars
                 Wheels(go, dark, 0.22f, 0.2f);
                 break;
         }
-        // One mesh a skin, a sub-mesh per material: the pool's cars of one skin and camp then draw in one instanced call.
-        if (ModelMerge.MergeParts(go, name + "_model", p.mRend as MeshRenderer) is { } merged)
+        // One mesh a skin, the details' colours in its vertex colours: the pool's cars of one skin and camp then draw
+        // in one instanced call with the camp's material.
+        if (ModelMerge.MergeParts(go, name + "_model", p.mRend as MeshRenderer, bakeDetails: true) is { } merged)
         {
             merged.gameObject.layer = KRLayers.Car;
             p.mRend = merged;

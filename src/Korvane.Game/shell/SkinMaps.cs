@@ -3,7 +3,8 @@ using Korvane.Engine;
 
 /// <summary>
 /// The map skins of the shop, built in code: a light ground under the battlefield and scenery around its edge, kept
-/// clear of the area where levels place their buildings. Nothing here collides; the main template owns the ground body.
+/// clear of the area where levels place their buildings, merged into one mesh per material. Nothing here collides;
+/// the main template owns the ground body.
 /// </summary>
 public static class SkinMaps
 {
@@ -38,6 +39,8 @@ public static class SkinMaps
                 if (MathF.Abs(pos.X) < FieldHalfWidth && pos.Z > FieldNear && pos.Z < FieldFar) continue;
                 scenery(kit, pos, h);
             }
+        // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
+        ModelMerge.CombinePerMaterial(kit.root);
         return kit.root;
     }
 

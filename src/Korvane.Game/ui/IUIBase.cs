@@ -85,7 +85,7 @@ public class IUIBase : Behaviour, ISerializeField
     {
         if (value is not Behaviour b || !EngineObject.IsAlive(b)) return;
         if (value is MList list) list.onSelectItem = OnSelected;
-        if (value is Button btn) btn.onClick.AddListener(() => OnClick(btn));
+        if (value is Button btn) btn.onClick.AddListener(() => { PublicAudioPlayer.PlaySound("click"); OnClick(btn); });
         else if (value is Toggle to) to.onValueChanged.AddListener(on => OnToggle(to, on));
         else if (value is InputField input) input.onEndEdit.AddListener(text => OnEndEdit(input, text));
     }

@@ -9,14 +9,19 @@ public class PrimitiveGeometryTests
     [Theory]
     [InlineData(PrimitiveShape.Cube, 1f, 1f, 1f)]
     [InlineData(PrimitiveShape.Cylinder, 1f, 1f, 1f)]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 1f, 1f, 8)]
     [InlineData(PrimitiveShape.Cone, 1f, 1f, 1f)]
+    [InlineData(PrimitiveShape.Cone, 1f, 1f, 1f, 32)]
     [InlineData(PrimitiveShape.Pyramid, 1f, 1f, 1f)]
     [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 8)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 12)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 32)]
     [InlineData(PrimitiveShape.Plane, 1f, 0f, 1f)]
     [InlineData(PrimitiveShape.Quad, 1f, 1f, 0f)]
-    public void Shapes_fill_the_unit_box_around_the_origin_and_face_outward(PrimitiveShape shape, float sx, float sy, float sz)
+    public void Shapes_fill_the_unit_box_around_the_origin_and_face_outward(PrimitiveShape shape, float sx, float sy, float sz, int segments = 0)
     {
-        var m = PrimitiveGeometry.Build(shape);
+        var m = segments == 0 ? PrimitiveGeometry.Build(shape) : PrimitiveGeometry.Build(shape, segments);
         Assert.Equal(m.vertices.Length, m.normals.Length);
         Assert.Equal(m.vertices.Length, m.uv.Length);
         Assert.True(m.triangles.Length > 0 && m.triangles.Length % 3 == 0);
@@ -63,5 +68,32 @@ public class PrimitiveGeometryTests
             foreach (var v in m.vertices)
                 if (v.Y > 0.49f) Assert.True(new Vector2(v.X, v.Z).Length() < 1e-4f, $"{shape}: only the apex reaches the top");
         }
+    }
+
+    [Theory]
+    [InlineData(0f, 6)]
+    [InlineData(2f, 6)]
+    [InlineData(8f, 8)]
+    [InlineData(10f, 12)]
+    [InlineData(20f, 12)]
+    [InlineData(40f, 24)]
+    [InlineData(400f, 32)]
+    public void Round_shapes_take_the_fewest_segments_that_keep_the_outline_true_to_the_pixel(float pixelRadius, int expected)
+    {
+        const float tolerance = PrimitiveGeometry.OutlineTolerance;
+        int n = PrimitiveGeometry.SegmentsFor(pixelRadius);
+        Assert.Equal(expected, n);
+        if (n < PrimitiveGeometry.MaxSegments) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / n)) < tolerance);
+        // One step fewer would show: the outline strays by the tolerance or more.
+        int i = Array.IndexOf(PrimitiveGeometry.SegmentSteps, n);
+        if (i > 0) Assert.True(pixelRadius * (1 - MathF.Cos(MathF.PI / PrimitiveGeometry.SegmentSteps[i - 1])) >= tolerance);
+    }
+
+    [Fact]
+    public void A_small_car_sphere_costs_a_fraction_of_the_old_detail()
+    {
+        int Triangles(int segments) => PrimitiveGeometry.Build(PrimitiveShape.Sphere, segments).triangles.Length / 3;
+        Assert.Equal(12 * 6 * 2 - 2 * 12, Triangles(12));
+        Assert.True(Triangles(12) * 7 < Triangles(32));
     }
 }

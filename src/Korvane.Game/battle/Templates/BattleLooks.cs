@@ -21,8 +21,11 @@ public sealed class BattleLooks
     public readonly Material levelRing = new("level_ring", Color.FromHex("#FFFFFFB0")) { unlit = true, transparent = true, renderQueue = 3000 };
     public readonly Material ground = new("ground", Color.FromHex("#EEEADF"));
     public readonly Material hit = new("hit", Color.FromHex("#FFF1BDD0")) { unlit = true, transparent = true, renderQueue = 3000 };
-    public readonly Material car = new("car", Color.White);
+    // Merged car skins carry their details in vertex colours, masked out of the camp's look.
+    public readonly Material car = new("car", Color.White) { vertexColorMask = true };
     public readonly Material gray = new("gray", Color.FromHex("#8C8C8C")) { unlit = true };
+    public readonly Material ice = new("ice", Color.FromHex("#BFE6FF99")) { unlit = true, transparent = true, renderQueue = 3000 };
+    public readonly Material frostRing = new("frost_ring", Color.FromHex("#E8F6FF")) { unlit = true };
     public readonly Material itemMark = new("item_mark", Color.FromHex("#FFD84D")) { unlit = true };
 
     public readonly Sprite slotFree;

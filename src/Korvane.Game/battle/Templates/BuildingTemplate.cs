@@ -80,6 +80,32 @@ public static class BuildingTemplate
         holdEff.growTo = 1.5f;
         b.eff_mainHold = hold;
 
+        // Frozen: an icy shell over the model and a frost ring on the ground, until the building thaws.
+        var frost = TemplateParts.Node("frost", go.transform, Vector3.Zero, active: false);
+        var shellMesh = type switch { eType.Cylinder => Mesh.Cylinder, eType.Triangle => Mesh.Pyramid, _ => Mesh.Cube };
+        TemplateParts.Shape("ice", frost.transform, shellMesh, looks.ice, new Vector3(0, h * 0.5f + 0.02f, 0), new Vector3(w + 0.14f, h + 0.1f, w + 0.14f));
+        TemplateParts.Shape("ring", frost.transform, Mesh.Cylinder, looks.frostRing, new Vector3(0, 0.05f, 0), new Vector3(w + 0.9f, 0.03f, w + 0.9f));
+        b.frost = frost;
+
+        // An item's burst round the model and the figure it changed the value by.
+        var burst = TemplateParts.Node("itemBurst", go.transform, new Vector3(0, h * 0.5f, 0), active: false);
+        TemplateParts.Shape("burst", burst.transform, Mesh.Sphere, looks.hit, Vector3.Zero, new Vector3(w + 0.4f, h + 0.4f, w + 0.4f));
+        var burstEff = burst.AddComponent<KRShortEffect>();
+        burstEff.life = 0.5f;
+        burstEff.growTo = 1.8f;
+        b.itemBurst = burst;
+        var figure = TemplateParts.Node("itemFigure", go.transform, new Vector3(0, h + 0.7f, -0.6f), active: false);
+        figure.transform.localRotation = titleFacing;
+        var figText = figure.AddComponent<TextMesh>();
+        figText.characterSize = 0.8f;
+        figText.fontSize = 48;
+        figText.font = looks.font;
+        figText.outlineColor = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        figText.anchor = TextAnchor.MiddleCenter;
+        var floatText = figure.AddComponent<KRFloatText>();
+        floatText.text = figText;
+        b.itemFigure = floatText;
+
         // Below the pad, so only a bright ring round it shows, while an armed item would take here.
         var mark = TemplateParts.Shape("itemMark", go.transform, Mesh.Cylinder, looks.itemMark, new Vector3(0, 0.01f, 0), new Vector3(w + 1.1f, 0.02f, w + 1.1f));
         mark.gameObject.SetActive(false);

@@ -57,14 +57,13 @@ public static class PoolTemplate
         return go;
     }
 
-    /// <summary>The player's flag, planted beside a building at the start: a pole, a cloth in the player's colour and the player's ball.</summary>
+    /// <summary>The player's flag, planted beside a building at the start: a pole, a waving cloth in the player's colour and the player's ball.</summary>
     static GameObject Flag(BattleLooks looks)
     {
         var go = GameObject.CreateTemplate("flag");
         var at = new Vector3(-1.05f, 0, -0.35f);
         TemplateParts.Shape("pole", go.transform, Mesh.Cylinder, looks.dark, at + new Vector3(0, 0.9f, 0), new Vector3(0.06f, 1.8f, 0.06f));
-        TemplateParts.Shape("cloth", go.transform, Mesh.Cube, looks.buildMats[(int)KRBuild.eCamp.Main], at + new Vector3(0.3f, 1.58f, 0),
-            new Vector3(0.56f, 0.36f, 0.04f));
+        FlagCloth.Build(go.transform, looks.buildMats[(int)KRBuild.eCamp.Main], at + new Vector3(0.02f, 1.58f, 0), new Vector2(0.56f, 0.36f));
         TemplateParts.Shape("ball", go.transform, Mesh.Sphere, looks.emblem, at + new Vector3(0, 1.86f, 0), new Vector3(0.14f));
         return go;
     }

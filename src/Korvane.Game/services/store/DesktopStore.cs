@@ -7,7 +7,7 @@ using Korvane.Engine;
 /// as a real store account is. At every start it delivers each owned product again. A purchase asks the player in a
 /// dialog over the window: Buy delivers the product, Cancel fails the purchase.
 /// </summary>
-public sealed class DesktopStore : Behaviour, IStoreController, IStoreExtensions
+public sealed class DesktopStore : Behaviour, IStoreController, IStoreExtensions, IRestoringStore
 {
     public const string Name = "DesktopStore";
 
@@ -103,6 +103,25 @@ public sealed class DesktopStore : Behaviour, IStoreController, IStoreExtensions
     }
 
     string? Receipt(Product p) => ledger?.GetString(p.definition.storeSpecificId, "") is { Length: > 0 } r ? r : null;
+
+    public void RestoreTransactions(Action<bool, int> done)
+    {
+        if (listener is not { } to || collection is null)
+        {
+            done(false, 0);
+            return;
+        }
+        int n = 0;
+        foreach (var p in collection.all)
+        {
+            if (Receipt(p) is not { } receipt) continue;
+            p.transactionID = receipt;
+            p.hasReceipt = true;
+            to.ProcessPurchase(new PurchaseEventArgs(p));
+            n++;
+        }
+        done(true, n);
+    }
 
     public void InitiatePurchase(Product product)
     {

@@ -42,7 +42,8 @@ public class StoreStyle
         for (int i = 0; i < all.Count; i++)
         {
             var p = all[i];
-            if (p is not null && !string.IsNullOrEmpty(p.id) && p.price >= 0) good.products.Add(p);
+            if (p is not null && !string.IsNullOrEmpty(p.id) && p.price >= 0)
+                good.products.Add(new StoreListing { id = p.id, title = p.title ?? "", desc = p.desc ?? "", price = p.price, currency = string.IsNullOrEmpty(p.currency) ? "USD" : p.currency });
             else Log.Error($"{ResName}: listing {i} dropped (no id or a negative price)");
         }
         if (fromContent && good.products.Count == 0 && World.Current?.content is { } store && store.Exists(ResName))

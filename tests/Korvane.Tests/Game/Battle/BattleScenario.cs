@@ -77,7 +77,8 @@ internal sealed class BattleScenario : IDisposable
 
     void WriteSkins()
     {
-        content.Write("Audio/bomb.wav", File.ReadAllBytes(System.IO.Path.Combine(RepoPaths.Content, "Audio", "bomb.wav")));
+        foreach (var clip in Directory.GetFiles(System.IO.Path.Combine(RepoPaths.Content, "Audio"), "*.wav"))
+            if (System.IO.Path.GetFileName(clip) != "bg.wav") content.Write("Audio/" + System.IO.Path.GetFileName(clip), File.ReadAllBytes(clip));
         content.Write("Shops/Mats/skin.mat.json", """{ "color": "#0072B2" }""");
         content.Write("Shops/LineMats/road.mat.json", """{ "color": "#0072B2", "unlit": true }""");
         foreach (var camp in Enum.GetNames<eCamp>())

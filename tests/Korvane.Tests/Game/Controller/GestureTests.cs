@@ -23,6 +23,25 @@ public class GestureTests : IDisposable
     };
 
     [Theory]
+    [InlineData("slots", KRMain.NoSlot)]
+    [InlineData("sight", KRMain.NoSight)]
+    [InlineData("list", KRMain.NotLinkable)]
+    public void A_red_preview_over_a_building_names_the_reason(string why, string said)
+    {
+        // Three in a row: the middle one stands between the ends.
+        s = new ControllerScenario()
+            .Build(eCamp.Main, 5, x: 0, canLines: why == "slots" ? [1, 3] : [1]).Build(eCamp.None, 5, x: 4).Build(eCamp.Green, 5, x: 8)
+            .Build(eCamp.None, 5, x: 0, z: 5)
+            .Load();
+        if (why == "slots") s[0].CreatLine(s[3]);
+        // Not on the list: behind the middle one there is no sight, beside it there is but the level does not allow it.
+        var end = why switch { "slots" => s[1].pos, "sight" => s[2].pos, _ => s[3].pos };
+        s.Hold(s[0].pos, end);
+        Assert.Equal(s.main.red, s.preview.startColor);
+        Assert.Equal(said, s.main.blockReason);
+    }
+
+    [Theory]
     [MemberData(nameof(Releases))]
     public void A_drag_from_an_own_building_lays_a_link_only_over_a_linkable_building(string over, int target, bool laid)
     {
@@ -40,9 +59,18 @@ public class GestureTests : IDisposable
         if (target > 0) Assert.Equal(new Vector3(s[target].pos.X, 0.1f, s[target].pos.Z), s.preview.GetPosition(1));
         Assert.Equal(s.preview.GetPosition(0), s.main.lstart!.position);
         Assert.Equal(s.preview.GetPosition(1), s.main.lend!.position);
+        // Red over a building says why; over open ground there is nothing to explain.
+        Assert.Equal(!laid && target > 0, s.main.blockReason.Length > 0);
 
         s.Up(end);
+        if (!laid && target > 0)
+        {
+            // A refused drop shakes the preview for a moment before it goes.
+            Assert.True(s.preview.gameObject.activeSelf);
+            s.host.RunSeconds(0.35);
+        }
         Assert.False(s.preview.gameObject.activeSelf);
+        Assert.Equal("", s.main.blockReason);
         Assert.Null(s.main.drag);
         Assert.Equal(laid ? [s[target]] : [], s[0].lines.Select(l => l.target));
     }

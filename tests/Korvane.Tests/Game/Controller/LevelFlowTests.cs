@@ -136,16 +136,18 @@ public class LevelFlowTests : IDisposable
         s.host.frameSeconds = frame;
         var level = s.mgr.mCamera!.transform;
         Assert.Equal(ControllerScenario.HallPos, s.camera.transform.position);
+        // The level's view keeps its direction; where it stands is framed to the window.
+        var framed = s.mgr.moveData!;
         if (paused) s.main.Pause();
 
         s.main.MoveCamera(1);
         double start = s.host.clock.Now;
         s.host.Frames((int)(0.48 / frame));
         Assert.False(s[0].isPlaying);
-        Assert.NotEqual(level.position, s.camera.transform.position);
+        Assert.NotEqual(framed.pos, s.camera.transform.position);
         Assert.True(s.host.RunUntil(() => s[0].isPlaying, 1));
         Assert.InRange(s.host.clock.Now - start, 0.5 - 1e-6, 0.5 + frame + 1e-6);
-        Assert.Equal(level.position, s.camera.transform.position);
+        Assert.Equal(framed.pos, s.camera.transform.position);
         Assert.Equal(level.rotation, s.camera.transform.rotation);
         Assert.Null(s.main.moveData!.target);
 

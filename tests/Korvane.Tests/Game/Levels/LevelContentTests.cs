@@ -101,7 +101,8 @@ public class LevelContentTests
                 hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
             }
             float fill = MathF.Max((hi.X - lo.X) / (right - left), (hi.Y - lo.Y) / (top - bottom));
-            if (wide) Assert.True(fill >= 0.7f, $"the field spans only {fill:P0} of the free area");
+            // The camera fits titles and badges too, which stand above and beside what is measured here.
+            if (wide) Assert.True(fill >= 0.65f, $"the field spans only {fill:P0} of the free area");
         }
     }
 

@@ -71,9 +71,45 @@ public class ModelMergeTests : IDisposable
         var r = Assert.Single(car.GetComponentsInChildren<MeshRenderer>());
         var p = car.GetComponent<KRPlayer>()!;
         Assert.Same(r, p.mRend);
-        Assert.Null(r.materials[0]);
-        Assert.Equal(r.materials.Length, r.GetComponent<MeshFilter>()!.sharedMesh!.subMeshCount);
+        Assert.Equal([null], r.materials);
+        var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(1, mesh.subMeshCount);
+        // The body shows the camp's look; every detail keeps its own colour with the look masked out.
+        Assert.Equal(mesh.vertexCount, mesh.colors.Length);
+        Assert.Equal(Color.White, mesh.colors[0]);
+        Assert.Contains(mesh.colors, c => c.a == 0 && c.r < 0.5f);
         Assert.Equal(KRLayers.Car, r.gameObject.layer);
+    }
+
+    [Fact]
+    public void Baked_details_join_the_first_sub_mesh_but_textured_or_see_through_ones_keep_their_own()
+    {
+        var root = GameObject.CreateTemplate("model");
+        var body = TemplateParts.Shape("body", root.transform, Mesh.Cube, null, Vector3.Zero, Vector3.One);
+        TemplateParts.Shape("wheel", root.transform, Mesh.Cylinder, new Material("dark", new Color(0.2f, 0.2f, 0.2f)), Vector3.UnitX, Vector3.One);
+        var decal = new Material("decal", Color.White) { mainTexture = new Texture2D(2, 2) };
+        TemplateParts.Shape("decal", root.transform, Mesh.Quad, decal, Vector3.UnitY, Vector3.One);
+        var glass = new Material("glass", Color.White) { transparent = true };
+        TemplateParts.Shape("glass", root.transform, Mesh.Sphere, glass, Vector3.UnitZ, Vector3.One);
+
+        var merged = ModelMerge.MergeParts(root, "m", body, bakeDetails: true)!;
+
+        var mesh = merged.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal([null, decal, glass], merged.materials);
+        Assert.Equal(3, mesh.subMeshCount);
+        Assert.Equal((Mesh.Cube.triangles.Length + Mesh.Cylinder.triangles.Length), mesh.GetTriangles(0).Length);
+        Assert.All(mesh.GetTriangles(0), v => Assert.True(mesh.colors[v] == Color.White || mesh.colors[v] == new Color(0.2f, 0.2f, 0.2f, 0)));
+    }
+
+    [Theory]
+    [InlineData("skin_map_meadow")]
+    [InlineData("skin_map_dunes")]
+    [InlineData("skin_map_snow")]
+    public void Each_map_skin_draws_one_mesh_per_material(string skin)
+    {
+        var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(rs.Length, 2, 8);
+        Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
     }
 
     sealed class Vector3Comparer : IEqualityComparer<Vector3>

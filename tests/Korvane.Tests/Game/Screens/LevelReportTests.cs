@@ -23,6 +23,7 @@ public class LevelReportTests : IDisposable
         s.Start();
         s.host.RunSeconds(5);
         s.Tap(s.ui.btnStop!);
+        s.Tap(s.ui.leaveConfirm!.btnLeave!);
         var r = Report();
         Assert.Equal(["level_index", "level_duration", "level_result", "connect", "cut"], r.Keys);
         Assert.Equal(("0", "2"), (r["level_index"], r["level_result"]));

@@ -48,6 +48,8 @@ public class MainScreenTests : IDisposable
         s.Tap(offer ? s.result.btnNext2! : s.result.btnNext!);
         Assert.False(s.result.Visible);
         Assert.True(s.ui.fightBox.activeSelf && s.ui.waitBox.activeSelf);
+        // The hall is shown clean, not with the finished field.
+        Assert.True(KRMapMgr.Inst is null or { gameObject.activeSelf: false });
         Assert.Equal("Level " + (index + 1), s.ui.tfLevel.text);
         Assert.Equal(pay.ToString(), s.ui.tfGold!.text);
         Assert.Equal(0, s.main.stage);
@@ -58,6 +60,7 @@ public class MainScreenTests : IDisposable
     {
         s.Start();
         s.Tap(s.ui.btnStop!);
+        s.Tap(s.ui.leaveConfirm!.btnLeave!);
         Assert.False(s.main.isPlaying);
         Assert.Equal(0, s.main.stage);
         Assert.True(s.ui.waitBox!.activeSelf);
@@ -85,14 +88,15 @@ public class MainScreenTests : IDisposable
         var look = buy.targetGraphic!;
         var gray = KRPool.Inst!.grayMat;
         Assert.NotNull(gray);
+        // Through the engine's reachability, as the operating system reports it.
         try
         {
-            KRUIRoot.reachable = static () => false;
+            Reachability.pinned = NetworkReachability.NotReachable;
             s.host.Frame();
             Assert.False(buy.interactable);
             Assert.Same(gray, look.material);
 
-            KRUIRoot.reachable = static () => true;
+            Reachability.pinned = NetworkReachability.ReachableViaLocalAreaNetwork;
             s.host.Frame();
             Assert.True(buy.interactable);
             Assert.Null(look.material);
@@ -100,7 +104,7 @@ public class MainScreenTests : IDisposable
         }
         finally
         {
-            KRUIRoot.reachable = static () => true;
+            Reachability.pinned = null;
         }
     }
 

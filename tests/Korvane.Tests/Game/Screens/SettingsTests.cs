@@ -61,9 +61,72 @@ public class SettingsTests : IDisposable
     public void Music_switched_off_and_on_again_brings_the_background_music_back()
     {
         s.Tap(s.ui.btnOpenSetting!);
-        Assert.Equal(["bg"], s.shell.Played);
+        Assert.Equal(["bg"], Music());
         s.Tap(s.setting.btnMusic!);
         s.Tap(s.setting.btnMusic!);
-        Assert.Equal(["bg", "bg"], s.shell.Played);
+        Assert.Equal(["bg", "bg"], Music());
+
+        // Button presses click; the music is what this test follows.
+        List<string> Music() => s.shell.Played.Where(n => n != "click").ToList();
+    }
+
+    [Fact]
+    public void The_store_row_opens_the_purchase_panel_over_the_settings_and_goes_grey_without_a_network()
+    {
+        s.Tap(s.ui.btnOpenSetting!);
+        var panel = SDKManager.Instance!.purchaser!.panel!;
+        s.Tap(s.setting.btnStore!);
+        Assert.True(panel.Visible);
+        Assert.True(panel.btnRemoveADs!.gameObject.activeInHierarchy && panel.btnRestore!.gameObject.activeInHierarchy);
+        // Laid out at the next frame, like anything opened by a press.
+        s.host.Frame();
+        s.Tap(panel.btnQuit!);
+        Assert.False(panel.Visible);
+        Assert.True(s.setting.Visible);
+
+        var kept = KRUIRoot.reachable;
+        KRUIRoot.reachable = static () => false;
+        try
+        {
+            s.host.Frame();
+            Assert.False(s.setting.btnStore!.interactable);
+            s.Tap(s.setting.btnStore!);
+            Assert.False(panel.Visible);
+        }
+        finally
+        {
+            KRUIRoot.reachable = kept;
+        }
+    }
+}
+
+public class AntiAliasingSettingTests : IDisposable
+{
+    readonly ScreensHost s = new();
+
+    public void Dispose()
+    {
+        GraphicsSettings.antiAliasingDefault = true;
+        s.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_machine_default_shows_until_the_player_flips_the_switch_which_is_saved(bool machineDefault)
+    {
+        GraphicsSettings.antiAliasingDefault = machineDefault;
+        s.Tap(s.ui.btnOpenSetting!);
+        var row = s.setting.GetComponentInChildren<AntiAliasingRow>()!;
+        Assert.Equal((!machineDefault, machineDefault), (row.offImage!.enabled, row.onImage!.enabled));
+        Assert.False(s.host.world.prefs.HasKey(GraphicsSettings.AntiAliasingKey));
+
+        s.Tap(row.button!);
+        Assert.Equal(!machineDefault, GraphicsSettings.antiAliasing);
+        Assert.Equal(machineDefault ? 0 : 1, s.host.world.prefs.GetInt(GraphicsSettings.AntiAliasingKey, -1));
+        Assert.Equal((machineDefault, !machineDefault), (row.offImage.enabled, row.onImage.enabled));
+        // A chosen value outlives a new default: the player's word stands.
+        GraphicsSettings.antiAliasingDefault = !machineDefault;
+        Assert.Equal(!machineDefault, GraphicsSettings.antiAliasing);
     }
 }

@@ -71,6 +71,11 @@ public class ShopTests : IDisposable
 
         var cells = Cells();
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], cells.Select(Id));
+        // Each skin is named under its picture; one out of reach says how far off it is.
+        Assert.Equal(["Pebble", "Wedge", "Bus", "Racer", "Truck", "Tank", "Saucer", "Tractor"], cells.Select(c => c.tfName!.text));
+        Assert.Equal("Need 1500 more\nWatch an ad for coins", cells[1].tfNeed!.text);
+        Assert.True(cells[1].tfNeed.gameObject.activeInHierarchy);
+        Assert.True(shop.btnADGold!.gameObject.activeInHierarchy);
         Assert.Equal((true, true, false, "0"), Marks(cells[0]));
         Assert.Equal((false, false, true, "1500"), Marks(cells[1]));
         Assert.Equal((false, false, true, "3000"), Marks(cells[2]));

@@ -70,7 +70,8 @@ public class BuyPanelTests
             foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Trim().Length > 0))
                 ScreenChecks.AssertFits(t, "", height: true);
         }
-        Assert.Equal(4, s.panel.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
+        // Three offers, restore and close.
+        Assert.Equal(5, s.panel.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
         Assert.Equal(2, s.dialog!.GetComponentsInChildren<Button>().Count(b => b.gameObject.activeInHierarchy));
     }
 }

@@ -21,6 +21,29 @@ public class DeviceInfoTests : IDisposable
     }
 
     [Fact]
+    public void The_android_id_stand_in_is_the_installation_identifier_kept_in_the_data_folder()
+    {
+        var id = SystemInfoUtil.GetAndroidID();
+        Assert.Equal(File.ReadAllText(Path.Combine(w.dataDir, "device-id")).Trim(), id);
+        Assert.Equal(id.Replace("-", ""), SystemInfoUtil.deviceUniqueIdentifier);
+    }
+
+    [Fact]
+    public void Graphics_facts_come_from_the_host_and_say_no_device_without_one()
+    {
+        Assert.Equal(("Null", false, false, "Desktop"), (SystemInfoUtil.graphiceDeviceType, SystemInfoUtil.supportsInstancing, SystemInfoUtil.IsHdr, SystemInfoUtil.deviceType));
+        try
+        {
+            (HostFacts.graphicsDeviceType, HostFacts.supportsInstancing, HostFacts.supportsHdr) = ("OpenGLES2", true, true);
+            Assert.Equal(("OpenGLES2", true, true), (SystemInfoUtil.graphiceDeviceType, SystemInfoUtil.supportsInstancing, SystemInfoUtil.IsHdr));
+        }
+        finally
+        {
+            (HostFacts.graphicsDeviceType, HostFacts.supportsInstancing, HostFacts.supportsHdr) = ("Null", false, false);
+        }
+    }
+
+    [Fact]
     public void The_installation_keeps_its_random_identifier_in_the_data_folder()
     {
         var first = SystemInfoUtil.deviceUniqueIdentifier;
@@ -36,6 +59,7 @@ public class DeviceInfoTests : IDisposable
     [InlineData("not-an-id\n\u0007")]
     [InlineData("{\"user\":\"ada@example.org\"}")]
     [InlineData("00000000-0000-0000-0000-00000000000Z")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
     public void A_device_id_file_that_holds_no_identifier_is_replaced_and_logged_and_never_passed_on(string damaged)
     {
         var file = Path.Combine(w.dataDir, "device-id");

@@ -138,5 +138,14 @@ public class HttpClientTests : IDisposable
     public void UrlEncode_writes_every_byte_in_short_lower_case_hex(string text, string encoded)
     {
         Assert.Equal(encoded, SystemInfoUtil.UrlEncode(text));
+        Assert.Equal(encoded, WWWHttpHelper.UrlEncode(text));
+    }
+
+    [Fact]
+    public void UrlEncode_with_an_encoding_the_platform_lacks_answers_empty_with_a_line()
+    {
+        using var log = new Korvane.Tests.Engine.LogCapture();
+        Assert.Equal("", SystemInfoUtil.UrlEncode("a", "no-such-encoding"));
+        Assert.Contains("no-such-encoding", Assert.Single(log.Errors));
     }
 }

@@ -72,4 +72,44 @@ public class LiveAdvertsTests
         s.Tap(Views.closeBtn!);
         Assert.False(Views.overlay.activeSelf);
     }
+
+    [Fact]
+    public void Play_free_closes_the_advert_once_it_may_be_closed_and_not_before()
+    {
+        using var s = new ScreensHost();
+        Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
+        Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
+        s.host.Frames(2);
+        Assert.True(Views.overlay!.activeSelf);
+        s.Tap(Views.playBtn!);
+        Assert.True(Views.overlay.activeSelf, "the advert went before its close button showed");
+        Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
+        s.Tap(Views.playBtn!);
+        Assert.False(Views.overlay.activeSelf);
+    }
+
+    [Fact]
+    public void Esc_closes_an_advert_only_once_its_close_button_shows_and_opens_nothing_behind_it()
+    {
+        using var s = new ScreensHost();
+        Assert.True(s.host.RunUntil(() => SDKManager.Instance!.InterstitialAdLoad, 5));
+        s.style.SetIndex(1);
+        s.Start();
+        Assert.True(SDKManager.Instance!.ShowInterstitial("GameResult"));
+        s.host.Frames(2);
+        void Esc()
+        {
+            s.host.Key(KeyCode.Escape, true);
+            s.host.Frame();
+            s.host.Key(KeyCode.Escape, false);
+            s.host.Frame();
+        }
+        Esc();
+        Assert.True(Views.overlay!.activeSelf);
+        Assert.False(s.ui.pauseMenu!.Visible);
+        Assert.True(s.host.RunUntil(() => Views.closeBtn!.gameObject.activeInHierarchy, AdsStyle.Instance.interstitialCloseAfter + 1));
+        Esc();
+        Assert.False(Views.overlay.activeSelf);
+        Assert.False(s.ui.pauseMenu.Visible);
+    }
 }

@@ -132,15 +132,26 @@ public class PurchaseFlowTests
     }
 
     [Fact]
-    public void Restoring_only_logs_why_not()
+    public void Restoring_before_the_store_starts_logs_why_not_and_after_it_delivers_what_the_ledger_holds_unreported()
     {
         using var s = new StoreHost();
         s.purchaser.RestorePurchases();
         Assert.Contains("RestorePurchases FAIL. Not initialized.", s.Infos);
         s.StartStore();
         s.purchaser.RestorePurchases();
-        Assert.Contains(s.Infos, l => l.StartsWith("RestorePurchases FAIL. Not supported on this platform. Current = ", StringComparison.Ordinal)
-            && l.Length > "RestorePurchases FAIL. Not supported on this platform. Current = ".Length);
+        Assert.Contains("RestorePurchases done: 0 owned product(s) delivered again", s.Infos);
+
+        s.BuyThroughPanel(0);
+        Assert.Single(s.reported);
+        int delivered = s.Infos.Count(l => l.StartsWith("ProcessPurchase Complete:", StringComparison.Ordinal));
+        // Another installation of the same account: the game's own ownership mark is gone, the store's ledger is not.
+        PlayerPrefs.DeleteKey(Purchaser.OwnedKeyPrefix + StoreHost.RemoveAdsId);
+        s.Tap(s.panel.btnRestore!);
+        Assert.Contains("RestorePurchases done: 1 owned product(s) delivered again", s.Infos);
+        Assert.Equal(1, PlayerPrefs.GetInt(Purchaser.OwnedKeyPrefix + StoreHost.RemoveAdsId));
+        Assert.Equal(delivered + 1, s.Infos.Count(l => l.StartsWith("ProcessPurchase Complete:", StringComparison.Ordinal)));
+        // Delivered again, not bought again.
+        Assert.Single(s.reported);
     }
 
     [Theory]

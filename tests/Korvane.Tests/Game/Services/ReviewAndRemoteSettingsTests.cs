@@ -41,13 +41,15 @@ public class ReviewAndRemoteSettingsTests
         if (!low) return;
         Assert.True(r.TipsTxt!.gameObject.activeSelf);
         Assert.False(r.Star!.activeSelf || r.YesBtn!.gameObject.activeSelf);
+        // The "Tap a star" line gives way to the thanks.
+        Assert.False(r.question!.activeSelf);
         a.host.RunSeconds(1);
         Assert.False(r.thanks!.activeSelf);
         a.Tap(r.CloseBtn!);
         Assert.False(r.panel.activeSelf);
         // Shown again, the prompt starts over with five stars.
         a.m.ShowReview();
-        Assert.True(r.Star.activeSelf && r.YesBtn!.gameObject.activeSelf && !r.TipsTxt.gameObject.activeSelf);
+        Assert.True(r.Star.activeSelf && r.YesBtn!.gameObject.activeSelf && !r.TipsTxt.gameObject.activeSelf && r.question.activeSelf);
     }
 
     [Theory]

@@ -18,6 +18,31 @@ public class StoreStartupTests
     }
 
     [Fact]
+    public void A_ledger_left_with_a_half_written_temporary_file_or_a_folder_in_the_way_still_delivers_and_saves()
+    {
+        using var data = new ContentTempFolder();
+        FirstRun(data.Path, 0, StoreHost.Noon);
+        var ledger = data["store/ledger.json"];
+        File.WriteAllText(ledger + ".tmp", "{ \"org.korvane.game.dail");
+        using (var s = new StoreHost(data.Path))
+        {
+            s.StartStore();
+            Assert.Contains("ProcessPurchase Complete:" + StoreHost.RemoveAdsId, s.Infos);
+            Assert.False(File.Exists(ledger + ".tmp"));
+        }
+
+        Directory.CreateDirectory(ledger + ".tmp");
+        using (var s = new StoreHost(data.Path))
+        {
+            s.StartStore();
+            s.BuyThroughPanel(1);
+            Assert.Contains(s.shell.log.Errors, e => e.Contains(ledger + ".tmp") && e.Contains("moved aside"));
+        }
+        var back = new PreferenceStore(ledger);
+        Assert.True(back.HasKey(StoreHost.RemoveAdsId) && back.HasKey(StoreHost.DailyCoinsId));
+    }
+
+    [Fact]
     public void Owned_products_come_back_at_start_unreported_even_when_the_game_record_was_lost()
     {
         using var data = new ContentTempFolder();

@@ -124,6 +124,18 @@ public class SettingsRecordTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void Null_texts_in_the_service_and_store_records_read_as_empty()
+    {
+        dir.Write("SDKStyle.json", """{ "IpLookupUrl": null, "CollectorUrl": null, "QuillonId": "q" }""");
+        dir.Write("StoreStyle.json", """{ "products": [ { "id": "a", "title": null, "desc": null, "currency": null, "price": 1 } ] }""");
+        using var world = WorldOver(dir.Path);
+        var s = SDKStyle.Instance;
+        Assert.Equal(("", "", "q"), (s.IpLookupUrl, s.CollectorUrl, s.QuillonId));
+        var a = StoreStyle.Instance.Find("a")!;
+        Assert.Equal(("", "", "$1.00"), (a.title, a.desc, a.PriceText));
+    }
+
     static string Setting(string record, string field)
     {
         object style = record switch

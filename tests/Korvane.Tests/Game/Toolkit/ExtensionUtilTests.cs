@@ -181,4 +181,74 @@ public class ExtensionUtilTests : IDisposable
         go.layer = layer;
         Assert.Equal(inside, new LayerMask(mask).Contains(go));
     }
+
+    /// <summary>A host stand-in that "draws" a 3 × 2 picture: red, green, blue on the top row, white, black, clear below.</summary>
+    static Texture2D? Drawn(Camera? cam, int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        Color[] top = [Color.Red, Color.Green, Color.Blue], bottom = [Color.White, Color.Black, Color.Clear];
+        for (int x = 0; x < w; x++)
+        {
+            t.SetPixel(x, h - 1, top[x % 3]);
+            t.SetPixel(x, 0, bottom[x % 3]);
+        }
+        return t;
+    }
+
+    [Fact]
+    public void CaptureCamera_writes_the_hosts_picture_as_a_png_that_decodes_top_row_first()
+    {
+        using var dir = new Korvane.Tests.Engine.ContentTempFolder();
+        using var log = new Korvane.Tests.Engine.LogCapture();
+        var path = Path.Combine(dir.Path, "shots", "one.png");
+        HostFacts.renderCamera = Drawn;
+        try
+        {
+            var picture = ExtensionUtil.CaptureCamera(null, new Rect(0, 0, 3, 2), path);
+            Assert.Equal((3, 2), (picture!.width, picture.height));
+            var bytes = File.ReadAllBytes(path);
+            Assert.Null(Korvane.Engine.PngCheck.Check(bytes, out _, out _));
+            var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", bytes);
+            try
+            {
+                Assert.Equal(new Raylib_cs.Color(255, 0, 0, 255), Raylib_cs.Raylib.GetImageColor(image, 0, 0));
+                Assert.Equal(new Raylib_cs.Color(0, 0, 255, 255), Raylib_cs.Raylib.GetImageColor(image, 2, 0));
+                Assert.Equal(new Raylib_cs.Color(0, 0, 0, 0), Raylib_cs.Raylib.GetImageColor(image, 2, 1));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+            Assert.Contains("截图：" + path, log.Lines.Select(l => l.text));
+
+            // Without a file name: today's picture in the streaming-data folder.
+            Assert.NotNull(ExtensionUtil.CaptureCamera(null, new Rect(0, 0, 3, 2), ""));
+            var shot = log.Lines.Select(l => l.text).Last(l => l.StartsWith("截图：", StringComparison.Ordinal))["截图：".Length..];
+            Assert.StartsWith(AppPlatform.streamingDataFolder + "/renderTexture", shot);
+            Assert.True(File.Exists(shot));
+            File.Delete(shot);
+        }
+        finally
+        {
+            HostFacts.renderCamera = null;
+        }
+    }
+
+    [Fact]
+    public void CaptureCamera_without_a_window_or_with_an_empty_rectangle_answers_nothing_with_a_line()
+    {
+        using var log = new Korvane.Tests.Engine.LogCapture();
+        Assert.Null(ExtensionUtil.CaptureCamera(null, new Rect(0, 0, 8, 8), "never.png"));
+        HostFacts.renderCamera = Drawn;
+        try
+        {
+            Assert.Null(ExtensionUtil.CaptureCamera(null, new Rect(0, 0, 0, 8), "never.png"));
+        }
+        finally
+        {
+            HostFacts.renderCamera = null;
+        }
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("CaptureCamera: ", StringComparison.Ordinal)));
+        Assert.False(File.Exists("never.png"));
+    }
 }

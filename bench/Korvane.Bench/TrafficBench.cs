@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvane.Engine;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// Plays the parcel run headless with the scripted driver: <c>traffic [--seconds S] [--map NAME] [--seed N]
+/// [--content DIR]</c>, 120 s of game time by default, starting a new round whenever one ends. Prints
+/// <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>, then <c>steady_bytes_per_frame</c> (from the second round on, once
+/// the car, bubble and coin pools have grown to the map's traffic), the rounds played and won. Allocation is counted
+/// after the first <see cref="WarmupSeconds"/> of game time.
+/// </summary>
+internal static class TrafficBench
+{
+    const double WarmupSeconds = 10;
+
+    public static int Run(string[] args)
+    {
+        var opts = BattleArgs.Parse(args);
+        var content = opts.ContentRoot();
+        if (content is null) return 2;
+        double seconds = opts.Double("seconds", 120);
+        Log.ToStandardError = opts.Has("verbose");
+        using var runner = new TrafficRunner(content, opts.Get("map") ?? TrafficGame.DefaultMap, opts.Int("seed", 1));
+        runner.host.audio.keepCalls = false;
+        runner.host.haptics.keepCalls = false;
+        if (runner.round is not { } round)
+        {
+            Console.Error.WriteLine("the round did not open");
+            return 1;
+        }
+        runner.driver = new TrafficAutopilot();
+
+        int rounds = 1, wins = 0;
+        long wallStart = Stopwatch.GetTimestamp();
+        long bytesStart = 0, steadyBytes = 0;
+        int framesStart = -1, steadyFrames = -1;
+        while (runner.gameSeconds < seconds)
+        {
+            if (framesStart < 0 && runner.gameSeconds >= WarmupSeconds)
+            {
+                framesStart = runner.frames;
+                bytesStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            runner.Step();
+            if (!round.resultShown) continue;
+            if (round.IsWin) wins++;
+            if (rounds++ == 1)
+            {
+                steadyFrames = runner.frames;
+                steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+            round.GameRePlay();
+        }
+        double wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long perFrame = framesStart < 0 || runner.frames == framesStart ? 0 : (now - bytesStart) / (runner.frames - framesStart);
+        long steady = steadyFrames < 0 || runner.frames == steadyFrames ? -1 : (now - steadyBytes) / (runner.frames - steadyFrames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"sim_speedup={runner.gameSeconds / wall:F1} bytes_per_frame={perFrame} cars_peak={runner.carsPeak} steady_bytes_per_frame={steady} rounds={rounds} wins={wins} game_seconds={runner.gameSeconds:F0}"));
+        return 0;
+    }
+}

@@ -7,9 +7,10 @@ namespace Korvane.Bench;
 /// <summary>
 /// Plays the parcel run headless with the scripted driver: <c>traffic [--seconds S] [--map NAME] [--seed N]
 /// [--content DIR]</c>, 120 s of game time by default, starting a new round whenever one ends. Prints
-/// <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>, then <c>steady_bytes_per_frame</c> (from the second round on, once
-/// the car, bubble and coin pools have grown to the map's traffic), the rounds played and won. Allocation is counted
-/// after the first <see cref="WarmupSeconds"/> of game time.
+/// <c>sim_speedup=… bytes_per_frame=… cars_peak=…</c>, where bytes_per_frame is a steady round's (from the second round
+/// on, once every pool has grown to the map's traffic; the first round's when only one is played), then
+/// <c>warmup_bytes_per_frame</c> (everything after the first <see cref="WarmupSeconds"/> of game time), the rounds
+/// played and won.
 /// </summary>
 internal static class TrafficBench
 {
@@ -58,7 +59,7 @@ internal static class TrafficBench
         long perFrame = framesStart < 0 || runner.frames == framesStart ? 0 : (now - bytesStart) / (runner.frames - framesStart);
         long steady = steadyFrames < 0 || runner.frames == steadyFrames ? -1 : (now - steadyBytes) / (runner.frames - steadyFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"sim_speedup={runner.gameSeconds / wall:F1} bytes_per_frame={perFrame} cars_peak={runner.carsPeak} steady_bytes_per_frame={steady} rounds={rounds} wins={wins} game_seconds={runner.gameSeconds:F0}"));
+            $"sim_speedup={runner.gameSeconds / wall:F1} bytes_per_frame={(steady < 0 ? perFrame : steady)} cars_peak={runner.carsPeak} warmup_bytes_per_frame={perFrame} rounds={rounds} wins={wins} game_seconds={runner.gameSeconds:F0}"));
         return 0;
     }
 }

@@ -128,7 +128,7 @@ public class GameEntry : Behaviour
 
     public void PlaySound3D(string name, System.Numerics.Vector3 pos) => PublicAudioPlayer.PlaySound3D(name, pos);
 
-    static readonly string[] HitSounds = ["cardboard long 1", "cardboard long 2", "cardboard long 3"];
+    protected static readonly string[] HitSounds = ["cardboard long 1", "cardboard long 2", "cardboard long 3"];
 
     public void PlayHitSound()
     {

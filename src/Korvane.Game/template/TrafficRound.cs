@@ -59,6 +59,7 @@ public class TrafficRound : GameEntry
             map = go.GetComponent<TrafficMap>();
             if (kart is not null) map?.Bind(kart.transform);
         }
+        PreloadSounds();
         onCrash = OnCrash;
         EventDispather.Instance.SubscribeEvent(CarNpc.CrashEvent, onCrash);
         launcher?.Init();
@@ -80,6 +81,7 @@ public class TrafficRound : GameEntry
         if (map is null) return;
         timeLeft = map.timeLimit;
         crashes = deliveries = thrown = paid = 0;
+        resting.Clear();
         overReason = "";
         resultShown = false;
         resultAt = -1;
@@ -167,14 +169,49 @@ public class TrafficRound : GameEntry
         if (!IsPlaying) return;
         crashes++;
         // A crash holds its spawner; traffic comes back after a breather rather than never.
-        if (car.item is { } spawner) TimerPool.Instance.Invok(SpawnerRest, () => ResumeSpawner(spawner));
+        if (car.item is { } spawner) Rest(spawner);
         hud?.Note(crashes >= (map?.crashesToLose ?? 3) ? "Crash!" : "Crash!  " + I(crashes) + "/" + I(map?.crashesToLose ?? 3));
         Refresh();
     }
 
-    void ResumeSpawner(MapItem spawner)
+    // Held spawners and the time left on each; kept here rather than in a timer per crash so a crash makes no garbage.
+    readonly List<(MapItem spawner, float left)> resting = new();
+
+    void Rest(MapItem spawner)
     {
-        if (IsPlaying && IsAlive(spawner)) spawner.Resume();
+        for (int i = 0; i < resting.Count; i++)
+            if (ReferenceEquals(resting[i].spawner, spawner))
+            {
+                resting[i] = (spawner, SpawnerRest);
+                return;
+            }
+        resting.Add((spawner, SpawnerRest));
+    }
+
+    void TickRests(float dt)
+    {
+        for (int i = resting.Count - 1; i >= 0; i--)
+        {
+            var (spawner, left) = resting[i];
+            left -= dt;
+            if (left > 0)
+            {
+                resting[i] = (spawner, left);
+                continue;
+            }
+            resting.RemoveAt(i);
+            if (IsAlive(spawner)) spawner.Resume();
+        }
+    }
+
+    /// <summary>Clips the round plays, loaded before it starts so the first crash or delivery does not read a file.</summary>
+    static readonly string[] RoundSounds =
+        [GoldItem.Sound, RoadBlocks.Sound, "impact 10", .. HitSounds, "victory", "bomb"];
+
+    static void PreloadSounds()
+    {
+        if (World.Current?.content is not { } content) return;
+        foreach (var name in RoundSounds) content.Load<AudioClip>("Audio/" + name);
     }
 
     protected override void Update()
@@ -197,6 +234,7 @@ public class TrafficRound : GameEntry
         if (map is null || kart is null) return;
         timeLeft -= dt;
         sinceThrow += dt;
+        TickRests(dt);
         DriveInput();
         Aim();
         if ((Input.GetKeyDown(KeyCode.F) || Input.GetKeyDown(KeyCode.Return) || throwQueued) && sinceThrow >= ThrowCooldown) Throw();

@@ -121,6 +121,21 @@ public class AiMapRoad : MapItem
         return car;
     }
 
+    public override CarNpc? CarTemplate => temp;
+
+    /// <summary>
+    /// Bursts of at most oneCount.y cars leave at least intervalDis.x apart, so no more than that many bursts fit in the
+    /// road a car covers in the round (or the whole road), besides the cars standing at the start.
+    /// </summary>
+    public override int MostCars(float seconds)
+    {
+        if (spline is null || temp is null) return 0;
+        float speed = MathF.Abs(temp.speed?.speed ?? 0);
+        float reach = speed > 0 ? MathF.Min(spline.Length, speed * seconds) : spline.Length;
+        int bursts = (int)MathF.Ceiling(reach / MathF.Max(1, intervalDis.X)) + 1;
+        return startNum + bursts * Math.Max(1, oneCount.y);
+    }
+
     /// <summary>Cars riding backwards enter at the spline's far end.</summary>
     public static float StartDistance(SplineWalker w) => w.speed < 0 && w.spline is { } s ? s.Length : 0;
 }

@@ -89,6 +89,42 @@ public class CarsPool : ResSingleton<CarsPool>
         }
     }
 
+    /// <summary>Fills the pools up front: <paramref name="carCount"/> idle models (the templates in turn) and a bubble for each, and a few coin and grade effects.</summary>
+    public void Reserve(int carCount)
+    {
+        if (carRoot is null) return;
+        for (int n = poolList.Count, k = 0; n < carCount && cars.Count > 0; n++, k++)
+        {
+            if (cars[k % cars.Count] is not { } temp) continue;
+            var model = Instantiate(temp, carRoot);
+            model.name = temp.name;
+            poolList.Add(model);
+        }
+        ReserveEff(emoji1, false, carCount, false);
+        ReserveEff(gold, false, 8, true);
+        ReserveEff(goldmini, false, 8, true);
+        ReserveEff(musicEffGood, true, 2, true);
+        ReserveEff(musicEffPrefect, true, 2, true);
+    }
+
+    readonly List<GameObject> reserving = new();
+
+    void ReserveEff(GameObject? template, bool isUI, int count, bool timed)
+    {
+        if (template is null) return;
+        if (effPools.TryGetValue(template.name, out var pool) && pool.countAll >= count) return;
+        reserving.Clear();
+        for (int i = pool?.countAll ?? 0; i < count; i++)
+        {
+            var go = GetPoolEff(template, isUI);
+            if (go is null) break;
+            if (timed && go.GetComponent<PoolEffTimer>() is null) go.AddComponent<PoolEffTimer>();
+            reserving.Add(go);
+        }
+        foreach (var go in reserving) ReleaseEff(go);
+        reserving.Clear();
+    }
+
     public void Release(GameObject? model)
     {
         if (model is null || !IsAlive(model)) return;

@@ -65,6 +65,35 @@ public class MapManager : Behaviour
         for (int i = 0; i < list.Count; i++) list[i].Resume();
     }
 
+    /// <summary>
+    /// Makes, once, as many idle cars and car models as the items can have on the road in a round of
+    /// <paramref name="seconds"/>, so the round itself never has to build one.
+    /// </summary>
+    public void Reserve(float seconds)
+    {
+        var pool = CarsPool.Inst;
+        int models = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].CarTemplate is not { } temp) continue;
+            int want = list[i].MostCars(seconds);
+            models += want;
+            if (!idle.TryGetValue(temp, out var stack)) idle[temp] = stack = new Stack<CarNpc>();
+            // Counts of earlier items on the same template are already there.
+            int have = 0;
+            for (int j = 0; j < i; j++)
+                if (ReferenceEquals(list[j].CarTemplate, temp)) have += list[j].MostCars(seconds);
+            for (int n = stack.Count; n < have + want; n++)
+            {
+                var car = Instantiate(temp, temp.transform.parent);
+                car.gameObject.SetActive(false);
+                stack.Push(car);
+            }
+        }
+        while (names.Count < models) names.Add("npc_" + names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        pool?.Reserve(models);
+    }
+
     public void Clear()
     {
         for (int i = npcs.Count - 1; i >= 0; i--) DestroyNpc(npcs[i]);

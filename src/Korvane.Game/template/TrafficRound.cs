@@ -58,6 +58,8 @@ public class TrafficRound : GameEntry
             var go = Instantiate(template);
             map = go.GetComponent<TrafficMap>();
             if (kart is not null) map?.Bind(kart.transform);
+            // The round's traffic is built while it loads rather than while it plays.
+            if (map is not null) go.GetComponent<MapManager>()?.Reserve(map.timeLimit);
         }
         PreloadSounds();
         onCrash = OnCrash;

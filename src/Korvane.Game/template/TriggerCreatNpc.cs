@@ -104,6 +104,12 @@ public class TriggerCreatNpc : MapItem
         w.Place();
     }
 
+    public override CarNpc? CarTemplate => temp;
+
+    /// <summary>One car every interval.x seconds at the quickest, over the round and the run-in the map starts with.</summary>
+    public override int MostCars(float seconds) =>
+        temp is null ? 0 : (int)MathF.Ceiling((seconds + runTime) / MathF.Max(0.1f, interval.X)) + 1;
+
     /// <summary>Coins along the spline ahead, 3 units apart, in this walker's lane, a unit above the road.</summary>
     void LayCoins(int n)
     {

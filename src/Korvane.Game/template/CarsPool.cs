@@ -101,8 +101,8 @@ public class CarsPool : ResSingleton<CarsPool>
             poolList.Add(model);
         }
         ReserveEff(emoji1, false, carCount, false);
-        ReserveEff(gold, false, 8, true);
-        ReserveEff(goldmini, false, 8, true);
+        ReserveEff(gold, false, 16, true);
+        ReserveEff(goldmini, false, 16, true);
         ReserveEff(musicEffGood, true, 2, true);
         ReserveEff(musicEffPrefect, true, 2, true);
     }

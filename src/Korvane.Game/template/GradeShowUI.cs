@@ -10,6 +10,15 @@ public class GradeShowUI : Behaviour
     public float sTime = 0.5f;
     public float cur;
 
+    // A grade pays one of a few amounts; each label is made once.
+    static readonly Dictionary<int, string> paid = new();
+
+    static string Paid(int coins)
+    {
+        if (!paid.TryGetValue(coins, out var text)) paid[coins] = text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
     public static string Word(int grade) => grade switch { 1 => "Wonderful", 2 => "Perfect", _ => "Good" };
 
     public void Play(int grade, int coins)
@@ -18,7 +27,7 @@ public class GradeShowUI : Behaviour
         if (tfGold is not null)
         {
             tfGold.gameObject.SetActive(coins > 0);
-            if (coins > 0) tfGold.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+            if (coins > 0) tfGold.text = Paid(coins);
         }
         // Restarted, so a second grade shown before the first hid runs its full time.
         gameObject.SetActive(false);

@@ -132,14 +132,15 @@ public class MapManager : Behaviour
     public void DestroyNpc(CarNpc? car)
     {
         if (car is null) return;
-        npcs.Remove(car);
+        bool listed = npcs.Remove(car);
         if (car.mCollider is { } box && IsAlive(box)) CarsPool.Inst?.Release(box.gameObject);
         car.mCollider = null;
         car.item = null;
         if (!IsAlive(car)) return;
         if (car.source is { } t && IsAlive(t) && idle.TryGetValue(t, out var stack))
         {
-            if (!car.gameObject.activeSelf) return;
+            // An idle car is off and off the list; a listed car that is off (one held back for its burst) still goes back.
+            if (!listed && !car.gameObject.activeSelf) return;
             car.gameObject.SetActive(false);
             stack.Push(car);
         }

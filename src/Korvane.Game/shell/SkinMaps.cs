@@ -14,7 +14,14 @@ public static class SkinMaps
     // The battlefield levels use, with a margin: scenery stays outside it.
     const float FieldHalfWidth = 13f, FieldNear = -8f, FieldFar = 12f;
 
-    public static GameObject Build(string name)
+    public static GameObject Build(string name) => Build(name, null);
+
+    /// <summary>
+    /// The map skin with the scatter spots <paramref name="keepOut"/> names left out (their index in
+    /// <see cref="Spots"/>), so a level whose buildings reach into the scenery gets a map without the pieces that would
+    /// stand on or in front of them.
+    /// </summary>
+    public static GameObject Build(string name, IReadOnlySet<int>? keepOut)
     {
         var kit = new Kit(GameObject.CreateTemplate(name));
         var (ground, scenery) = name switch
@@ -24,19 +31,31 @@ public static class SkinMaps
             _ => ("#D5EBC8", Meadow),
         };
         kit.Part("ground", Mesh.PlaneMesh, "ground", ground, new Vector3(0, -0.02f, 2), new Vector3(90, 1, 70));
+        var spots = Spots();
+        for (int i = 0; i < spots.Count; i++)
+            if (keepOut is null || !keepOut.Contains(i)) scenery(kit, spots[i].pos, spots[i].h);
+        // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
+        ModelMerge.CombinePerMaterial(kit.root);
+        return kit.root;
+    }
+
+    static List<(Vector3 pos, int h)>? spots;
+
+    /// <summary>Where the scenery stands: a fixed scatter outside the field, the same for every skin and launch.</summary>
+    public static IReadOnlyList<(Vector3 pos, int h)> Spots()
+    {
+        if (spots is not null) return spots;
+        var list = new List<(Vector3, int)>();
         int i = 0;
         for (float z = -11; z <= 29; z += 5)
             for (float x = -30; x <= 30; x += 5)
             {
-                // A fixed scatter, so every launch shows the same scenery.
                 int h = Hash(i++);
                 var pos = new Vector3(x + (h % 7 - 3) * 0.4f, 0, z + (h / 7 % 7 - 3) * 0.4f);
                 if (MathF.Abs(pos.X) < FieldHalfWidth && pos.Z > FieldNear && pos.Z < FieldFar) continue;
-                scenery(kit, pos, h);
+                list.Add((pos, h));
             }
-        // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
-        ModelMerge.CombinePerMaterial(kit.root);
-        return kit.root;
+        return spots = list;
     }
 
     static void Meadow(Kit k, Vector3 pos, int h)

@@ -203,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
+            if (mesh.lods.Length > 0) mesh = mesh.LodFor(MeshPixels(r, depth, pixelsPerUnit, cam.orthographic));
             // Each sub-mesh is its own draw with its own material.
             int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -260,6 +261,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         SetCulling(true, force: true);
+    }
+
+    /// <summary>Pixels on screen per unit of the renderer's mesh, for picking a merged model's detail.</summary>
+    static float MeshPixels(MeshRenderer r, float depth, float pixelsPerUnit, bool orthographic)
+    {
+        var s = r.transform.lossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (orthographic) return scale * pixelsPerUnit;
+        return depth <= 1e-3f ? float.MaxValue : scale * pixelsPerUnit / depth;
     }
 
     /// <summary>Segments for a round built-in shape by its radius on screen, so its outline stays true; 0 for other meshes.</summary>

@@ -265,61 +265,44 @@ public class KRPool : ResSingleton<KRPool>
         if (map is null) return;
         map.name = data.url;
         curMap = map;
-        curMapData = data;
-        sceneryKeptOut.Clear();
     }
 
     /// <summary>
-    /// Leaves out of the map the scenery that would stand on or next to a building, or rise into the line of sight
-    /// from <paramref name="eye"/> to one; called whenever the level view is framed anew. The scenery is merged into a
-    /// few meshes, so the map is built again, and only when the spots to leave out change.
+    /// Hides the pieces of scenery that stand on or next to a building, or rise into the line of sight from
+    /// <paramref name="eye"/> to one, and shows the rest again; called whenever the level view is framed anew.
     /// </summary>
     public void KeepSceneryClear(List<KRBuild> builds, Vector3 eye)
     {
-        if (!IsAlive(curMap) || curMapData is null) return;
-        keepOutNext.Clear();
-        var spots = SkinMaps.Spots();
-        for (int i = 0; i < spots.Count; i++)
-            if (Blocks(spots[i].pos, builds, eye)) keepOutNext.Add(i);
-        if (keepOutNext.SetEquals(sceneryKeptOut)) return;
-        sceneryKeptOut.Clear();
-        sceneryKeptOut.UnionWith(keepOutNext);
-        var template = SkinMaps.Build(curMapData.url, sceneryKeptOut);
-        var map = Instantiate(template);
-        map.name = curMapData.url;
-        DestroyImmediate(curMap);
-        curMap = map;
-    }
-
-    readonly HashSet<int> keepOutNext = new();
-    readonly HashSet<int> sceneryKeptOut = new();
-    ShopItemData? curMapData;
-
-    /// <summary>The scenery spots left out of the map now shown, by their index in <see cref="SkinMaps.Spots"/>.</summary>
-    public IReadOnlySet<int> sceneryLeftOut => sceneryKeptOut;
-
-    static bool Blocks(Vector3 p, List<KRBuild> builds, Vector3 eye)
-    {
+        if (!IsAlive(curMap)) return;
+        var root = curMap!.transform;
         var from = new Vector2(eye.X, eye.Z);
-        var at = new Vector2(p.X, p.Z);
-        for (int k = 0; k < builds.Count; k++)
+        for (int i = 0; i < root.childCount; i++)
         {
-            var bp = builds[k].pos;
-            var to = new Vector2(bp.X, bp.Z);
-            if (Vector2.Distance(at, to) < SceneryClearance) return true;
-            var along = to - from;
-            float len2 = along.LengthSquared();
-            if (len2 < 1e-6f) continue;
-            float t = Vector2.Dot(at - from, along) / len2;
-            if (t <= 0 || t >= 1 || Vector2.Distance(at, from + along * t) > SceneryClearance * 0.7f) continue;
-            // The sight line to the building's top, where it passes over the spot.
-            float sight = eye.Y + (bp.Y + 1.2f - eye.Y) * t;
-            if (p.Y + SceneryTop >= sight) return true;
+            var piece = root.GetChild(i);
+            // Merged scenery follows its pieces.
+            if (piece.name == "ground" || piece.name.StartsWith(ModelMerge.HolderPrefix, StringComparison.Ordinal)) continue;
+            var p = piece.position;
+            var at = new Vector2(p.X, p.Z);
+            bool clear = true;
+            for (int k = 0; k < builds.Count && clear; k++)
+            {
+                var bp = builds[k].pos;
+                var to = new Vector2(bp.X, bp.Z);
+                if (Vector2.Distance(at, to) < SceneryClearance) clear = false;
+                var along = to - from;
+                float len2 = along.LengthSquared();
+                if (!clear || len2 < 1e-6f) continue;
+                float t = Vector2.Dot(at - from, along) / len2;
+                if (t <= 0 || t >= 1 || Vector2.Distance(at, from + along * t) > SceneryClearance * 0.7f) continue;
+                // The sight line to the building's top, where it passes over the piece.
+                float sight = eye.Y + (bp.Y + 1.2f - eye.Y) * t;
+                if (p.Y + SceneryTop >= sight) clear = false;
+            }
+            if (piece.gameObject.activeSelf != clear) piece.gameObject.SetActive(clear);
         }
-        return false;
     }
 
-    const float SceneryClearance = 2.6f, SceneryTop = 2.2f;
+    const float SceneryClearance = 2.4f, SceneryTop = 1.2f;
 
     /// <summary>Draws <paramref name="g"/> with <see cref="grayMat"/> while <paramref name="isGray"/>, else with the default material.</summary>
     public void SetUIGray(Graphic? g, bool isGray)

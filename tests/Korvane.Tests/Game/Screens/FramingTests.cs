@@ -51,33 +51,26 @@ public class FramingTests
 public class SceneryTests
 {
     [Fact]
-    public void Scenery_on_a_building_or_in_front_of_it_is_left_out_and_comes_back_when_the_field_moves_away()
+    public void Scenery_standing_on_a_building_or_in_front_of_it_is_hidden_and_the_rest_shows()
     {
         using var s = new ScreensHost();
         s.style.SetIndex(1);
         s.Start();
-        var pool = KRPool.Inst!;
-        Assert.Empty(pool.sceneryLeftOut);
-        var spots = SkinMaps.Spots();
-        var mgr = KRMapMgr.Inst!;
-        var eye = mgr.moveData!.pos;
-        var b = mgr.builds[0];
-        var home = b.transform.position;
-        // A building moved onto the first spot, and a spot tall in front of another building as the camera sees it.
-        b.transform.position = spots[0].pos;
-        pool.KeepSceneryClear(mgr.builds, eye);
-        Assert.Contains(0, pool.sceneryLeftOut);
-        Assert.DoesNotContain(spots.Count - 1, pool.sceneryLeftOut);
-        var map = pool.curMap!;
-        Assert.True(map.activeInHierarchy);
-
-        b.transform.position = home;
-        pool.KeepSceneryClear(mgr.builds, eye);
-        Assert.DoesNotContain(0, pool.sceneryLeftOut);
-        Assert.NotSame(map, pool.curMap);
-        // Nothing changed: the map is not built again.
-        var same = pool.curMap;
-        pool.KeepSceneryClear(mgr.builds, eye);
-        Assert.Same(same, pool.curMap);
+        var map = KRPool.Inst!.curMap!.transform;
+        var pieces = Enumerable.Range(0, map.childCount).Select(map.GetChild)
+            .Where(c => c.name != "ground" && !c.name.StartsWith(ModelMerge.HolderPrefix, StringComparison.Ordinal)).ToList();
+        Assert.All(pieces, p => Assert.True(p.gameObject.activeSelf));
+        var b = KRMapMgr.Inst!.builds[0];
+        var eye = KRMapMgr.Inst.moveData!.pos;
+        var onTop = pieces[0];
+        var inFront = pieces[1];
+        onTop.position = b.pos + new Vector3(0.5f, 0, 0.5f);
+        // Most of the way from the camera's foot to the building, tall enough to block the view of it.
+        var foot = new Vector3(eye.X, 0, eye.Z);
+        inFront.position = Vector3.Lerp(foot, b.pos, 0.85f) + new Vector3(0, 1.5f, 0);
+        KRPool.Inst.KeepSceneryClear(KRMapMgr.Inst.builds, eye);
+        Assert.False(onTop.gameObject.activeSelf);
+        Assert.False(inFront.gameObject.activeSelf);
+        Assert.All(pieces.Skip(2).Where(p => Vector3.Distance(p.position, b.pos) > 8), p => Assert.True(p.gameObject.activeSelf));
     }
 }

@@ -33,6 +33,9 @@ internal sealed class DesktopHost
         bool smoke = options.SmokeDir is not null;
         bool bench = options.BenchWindowSeconds is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Glyph atlases are made on worker threads while the window opens, so the first frames do not wait for them.
+        FontCache.Preload(contentDir);
+        UiFontFaces.Preload(contentDir);
         // No multisampled window: anti-aliasing is the renderer's, switchable in the settings (see Supersampler).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The last run's window comes back unless this run names a size; smoke and bench runs take their own.
@@ -117,7 +120,7 @@ internal sealed class DesktopHost
 
     int Loop(World w, SceneRenderer renderer, RaylibAudioDevice audio, SmokeScript? smoke, ManualClock? manual)
     {
-        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds) : null;
+        var bench = options.BenchWindowSeconds is int benchSeconds ? new WindowBench(benchSeconds, options.Stress) : null;
         var input = new InputAdapter();
         var keys = new KeyPresses();
         using var ui = new UiDrawer(contentDir);
@@ -129,6 +132,7 @@ internal sealed class DesktopHost
         bool? wasPaused = null, wasFocused = null;
         double updateSeconds = 0, drawSeconds = 0, last = Raylib.GetTime();
         long allocatedAtWarm = 0, shotBytes = 0;
+        bool startupShown = false;
         int written = 0;
 
         for (int frame = 0; ; frame++)
@@ -183,6 +187,11 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
             }
             double now = Raylib.GetTime();
+            if (!startupShown && InitLoading.Inst is not { gameObject.activeSelf: true })
+            {
+                startupShown = true;
+                Log.Info($"main screen after {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s from process start");
+            }
             frames.Add(now - last);
             // The first frames load fonts and upload meshes; they are not what a frame costs.
             if (frame >= 10) smokeFrames.Add(now - t0);

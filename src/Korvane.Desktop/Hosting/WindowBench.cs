@@ -14,8 +14,9 @@ namespace Korvane.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowBench
 {
-    /// <summary>Battle time before measuring: the stress level is at its car cap within ten seconds.</summary>
-    public const double WarmupGameSeconds = 15;
+    /// <summary>Battle time before measuring: the stress level is at its car cap within ten seconds; in a level the
+    /// computer camps have built up their traffic after a minute or so.</summary>
+    public const double StressWarmupSeconds = 15, LevelWarmupSeconds = 70;
     /// <summary>Wall time before measuring, so the runtime has compiled the hot code fully.</summary>
     const double WarmupWallSeconds = 3;
     const int MaxFrames = 1 << 18;
@@ -34,7 +35,13 @@ internal sealed class WindowBench
     readonly List<Vector3> buildings = new();
     Camera? camera;
 
-    public WindowBench(int seconds) => this.seconds = seconds;
+    readonly double warmup;
+
+    public WindowBench(int seconds, bool stress)
+    {
+        this.seconds = seconds;
+        warmup = stress ? StressWarmupSeconds : LevelWarmupSeconds;
+    }
 
     /// <summary>Counts the frame just drawn; answers true once the game's half is measured.</summary>
     public bool AfterFrame(double frameSeconds, double now, SceneRenderer renderer)
@@ -42,7 +49,8 @@ internal sealed class WindowBench
         switch (phase)
         {
             case Phase.Enter:
-                if (KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] })
+                if ((KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] })
+                    || TrafficGame.Current is { IsPlaying: true })
                 {
                     phase = Phase.Warm;
                     phaseStart = now;
@@ -51,7 +59,7 @@ internal sealed class WindowBench
                 }
                 return false;
             case Phase.Warm:
-                if (Time.time - warmFromGame < WarmupGameSeconds || now - phaseStart < WarmupWallSeconds) return false;
+                if (Time.time - warmFromGame < warmup || now - phaseStart < WarmupWallSeconds) return false;
                 phase = Phase.Game;
                 phaseStart = now;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
@@ -74,6 +82,15 @@ internal sealed class WindowBench
 
     void Snapshot()
     {
+        if (TrafficGame.Current is { } round)
+        {
+            // The road-traffic game: its traffic cars stand for the cars, through the round's camera.
+            camera = round.mCamera;
+            if (MapManager.Inst is { } map)
+                foreach (var car in map.npcs)
+                    if (car.gameObject.activeInHierarchy) cars.Add(car.transform.position);
+            return;
+        }
         camera = KRMain.Inst?.mCamera;
         if (KRPool.Inst is { } pool)
             foreach (var car in pool.list)

@@ -18,6 +18,15 @@ internal sealed class FontCache : IDisposable
 
     public FontCache(string? contentRoot) => this.contentRoot = contentRoot;
 
+    /// <summary>Starts rasterising the fonts the first frames draw (the 3D labels' two sizes) before the window needs them.</summary>
+    public static void Preload(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var path = Path.Combine(contentRoot, DefaultFontFile);
+        FontPreload.Start(path, 96, Codepoints);
+        FontPreload.Start(path, 48, Codepoints);
+    }
+
     static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -46,8 +55,9 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            f = Raylib.LoadFontFromMemory(Path.GetExtension(full).ToLowerInvariant(), bytes, rasterSize, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(f))
+            if (FontPreload.TryTake(full, rasterSize, Codepoints, out f))
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            else if (Raylib.IsFontValid(f = Raylib.LoadFontFromMemory(Path.GetExtension(full).ToLowerInvariant(), bytes, rasterSize, Codepoints, Codepoints.Length)))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

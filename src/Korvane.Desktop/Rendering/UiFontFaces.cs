@@ -104,7 +104,8 @@ internal sealed unsafe class UiFontFaces : IDisposable
         }
         else
         {
-            var (low, high) = ReadAdvances(bytes);
+            // Glyphs rasterised ahead for drawing serve the measures too, instead of rasterising the face twice.
+            var (low, high) = FontPreload.Peek(path, Raster, Codepoints) is { } ready ? Advances(ready.glyphs) : ReadAdvances(bytes);
             face = new Face(path, bytes, low, high);
         }
         return byPath[key] = face;
@@ -120,16 +121,32 @@ internal sealed unsafe class UiFontFaces : IDisposable
         {
             var glyphs = Raylib.LoadFontData(data, bytes.Length, Raster, cps, Codepoints.Length, FontType.Default);
             if (glyphs == null) return (low, high);
-            for (int i = 0; i < Codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
-                if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
-                else high[g.Value] = adv;
-            }
+            var read = Advances(glyphs);
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            return read;
+        }
+    }
+
+    static (float[] low, Dictionary<int, float> high) Advances(GlyphInfo* glyphs)
+    {
+        var low = new float[0x180];
+        var high = new Dictionary<int, float>();
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            var g = glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+            if (g.Value >= 0 && g.Value < low.Length) low[g.Value] = adv;
+            else high[g.Value] = adv;
         }
         return (low, high);
+    }
+
+    /// <summary>Starts rasterising the two UI faces before the first screen measures or draws them.</summary>
+    public static void Preload(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        FontPreload.Start(Path.Combine(contentRoot, RegularFile), Raster, Codepoints);
+        FontPreload.Start(Path.Combine(contentRoot, BoldFile), Raster, Codepoints);
     }
 
     /// <summary>The raylib font to draw a face with (needs the window); raylib's own font when the file is missing.</summary>
@@ -139,8 +156,12 @@ internal sealed unsafe class UiFontFaces : IDisposable
         face.drawLoaded = true;
         face.drawFont = Raylib.GetFontDefault();
         if (face.path is null || face.bytes is null) return face.drawFont;
-        var f = Raylib.LoadFontFromMemory(Path.GetExtension(face.path).ToLowerInvariant(), face.bytes, Raster, Codepoints, Codepoints.Length);
-        if (Raylib.IsFontValid(f))
+        if (FontPreload.TryTake(face.path, Raster, Codepoints, out var f))
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            face.drawFont = f;
+        }
+        else if (Raylib.IsFontValid(f = Raylib.LoadFontFromMemory(Path.GetExtension(face.path).ToLowerInvariant(), face.bytes, Raster, Codepoints, Codepoints.Length)))
         {
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

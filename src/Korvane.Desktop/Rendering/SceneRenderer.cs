@@ -272,9 +272,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!orthographic)
         {
             if (depth <= 1e-3f) return PrimitiveGeometry.MaxSegments;
-            radius /= depth;
+            pixelsPerUnit /= depth;
         }
-        return PrimitiveGeometry.SegmentsFor(radius * pixelsPerUnit);
+        // Taken at the same steps as merged models' stand-ins, so a model looks the same merged or in parts.
+        return PrimitiveGeometry.SegmentsFor(radius * PrimitiveGeometry.DetailScale(pixelsPerUnit));
     }
 
     /// <summary>The mesh's least detailed stand-in that still suits its size on screen.</summary>

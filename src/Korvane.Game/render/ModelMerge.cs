@@ -25,7 +25,8 @@ public static class ModelMerge
         if (!enabled) return null;
         var groups = Groups(root, first);
         if (groups.Count == 0) return null;
-        var mesh = Merge(groups, name, bakeDetails, 0, out var rest);
+        // With stand-ins, the full mesh is for the closest views: round parts at their finest.
+        var mesh = Merge(groups, name, bakeDetails, coarser ? float.PositiveInfinity : 0, out var rest);
         // Stand-ins for smaller views: round parts with only the segments their size there needs.
         if (coarser)
         {
@@ -44,7 +45,7 @@ public static class ModelMerge
     }
 
     /// <summary>Pixels per unit of model for which the stand-ins of <see cref="MergeParts"/> are made, largest first.</summary>
-    public static readonly float[] CoarserScales = [80, 40, 20];
+    public static readonly float[] CoarserScales = [.. PrimitiveGeometry.DetailScales.Reverse()];
 
     static readonly Dictionary<(PrimitiveShape, int), Mesh> detailShapes = new();
 

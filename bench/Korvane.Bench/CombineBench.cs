@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Numerics;
 using Korvane.Engine;
 
 namespace Korvane.Bench;
@@ -33,7 +34,7 @@ internal static class CombineBench
         {
             var root = Build(false, () => SkinMaps.Build(SkinMaps.Names[0]));
             long t = Stopwatch.GetTimestamp();
-            ModelMerge.CombinePerMaterial(root);
+            ModelMerge.CombinePerMaterial(root, 30, keepParts: true);
             return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         });
         Print("hall", Renderers(hallPlain), Renderers(hallMerged), hallMs);
@@ -87,7 +88,7 @@ internal static class CombineBench
         finally { ModelMerge.enabled = was; }
     }
 
-    static List<MeshRenderer> Renderers(GameObject root) => root.GetComponentsInChildren<MeshRenderer>().ToList();
+    static List<MeshRenderer> Renderers(GameObject root) => root.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
 
     static void Print(string scene, List<MeshRenderer> plain, List<MeshRenderer> merged, double ms)
     {
@@ -99,6 +100,26 @@ internal static class CombineBench
     }
 
     /// <summary>Draw calls and vertices sent for one frame showing <paramref name="renderers"/>.</summary>
+    /// <summary>Where the renderer's detail is judged from: the hall's camera at 720 lines.</summary>
+    static readonly Vector3 Eye = HallTemplate.ViewPosition;
+    static readonly Vector3 Forward = Vector3.Transform(Vector3.UnitZ, VectorMath.Euler(HallTemplate.ViewEuler));
+    static readonly float LinePixels = 360f / MathF.Tan(HallTemplate.ViewFieldOfView * 0.5f * MathF.PI / 180);
+    static readonly Dictionary<(PrimitiveShape, int), Mesh> shapes = new();
+
+    /// <summary>The mesh the renderer would draw for <paramref name="r"/> seen from the hall camera: round shapes and merged models by size on screen.</summary>
+    static Mesh Drawn(MeshRenderer r, Mesh mesh)
+    {
+        float depth = MathF.Max(0.1f, Vector3.Dot(r.transform.position - Eye, Forward));
+        var ls = r.transform.lossyScale;
+        float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        float ppu = scale * LinePixels / depth;
+        if (mesh.lods.Length > 0) return mesh.LodFor(ppu);
+        if (mesh.shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)) return mesh;
+        int n = PrimitiveGeometry.SegmentsFor(0.5f * ppu);
+        if (!shapes.TryGetValue((mesh.shape, n), out var m)) shapes[(mesh.shape, n)] = m = PrimitiveGeometry.Build(mesh.shape, n);
+        return m;
+    }
+
     static (int calls, long vertices) Count(List<MeshRenderer> renderers, bool instancing)
     {
         var runs = new Dictionary<(int mat, int mesh, int sub, Color tint), int>();
@@ -108,6 +129,7 @@ internal static class CombineBench
         {
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null) continue;
+            mesh = Drawn(r, mesh);
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var tris = mesh.GetTriangles(s);

@@ -64,9 +64,11 @@ internal static class LeagueBench
         var gains = rows.Where(r => r.level.StartsWith("Easy/", StringComparison.Ordinal))
             .Select(r => r.novice - normal.First(n => n.level == r.level[5..]).novice).ToList();
         bool greedyAll = rows.All(r => r.greedy == 1.0);
+        // Levels the novice wins under half of that have no easy variant to fall back on.
+        int uncovered = normal.Count(r => r.novice < 0.5 && !easy.Contains(r.level));
         double first = normal.Where(r => Number(r.level) <= 4).Select(r => r.novice).DefaultIfEmpty(0).Min();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"levels={normal.Count} easy={gains.Count} seeds={seeds} greedy_all_won={greedyAll.ToString().ToLowerInvariant()} novice_first5_min={first:F2} novice_rho={rho:F2} easy_gain={(gains.Count == 0 ? 0 : gains.Min() * 100):F0} easy_gain_mean={(gains.Count == 0 ? 0 : gains.Average() * 100):F0} wall_s={wall.Elapsed.TotalSeconds:F0}"));
+            $"levels={normal.Count} easy={gains.Count} seeds={seeds} greedy_all_won={greedyAll.ToString().ToLowerInvariant()} novice_first5_min={first:F2} novice_rho={rho:F2} easy_gain={(gains.Count == 0 ? 0 : gains.Min() * 100):F0} easy_gain_mean={(gains.Count == 0 ? 0 : gains.Average() * 100):F0} hard_without_easy={uncovered} wall_s={wall.Elapsed.TotalSeconds:F0}"));
 
         WriteCsv(Path.Combine(outDir, "league.csv"), games);
         LeagueChart.Write(Path.Combine(outDir, "league.png"), normal.Select(r => (Number(r.level), r.novice, r.noviceMean, r.greedy)).ToList(),

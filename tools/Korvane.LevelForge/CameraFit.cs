@@ -20,16 +20,18 @@ public static class CameraFit
     /// </summary>
     public static bool Fit(LevelDocument doc, string contentRoot)
     {
-        LevelCameraPose? best = null;
+        LevelCameraPose? best = null, first = null;
         float bestFill = -1;
         foreach (var pitch in Pitches)
         {
             var fitted = Fit(doc, contentRoot, pitch);
             if (fitted is null) return false;
             if (fitted.Value.fill > bestFill) (best, bestFill) = (fitted.Value.pose, fitted.Value.fill);
+            // The least steep pose that fills enough, with room to spare if one has it.
+            if (first is null && fitted.Value.fill >= LevelLint.MinFill + 0.002f) first = fitted.Value.pose;
             if (bestFill >= LevelLint.MinFill + 0.02f) break;
         }
-        doc.camera = best;
+        doc.camera = bestFill >= LevelLint.MinFill + 0.02f ? best : first ?? best;
         return true;
     }
 
@@ -57,7 +59,8 @@ public static class CameraFit
             if (Fits(cam, points, at, dist, world)) (hi, look) = (dist, at);
             else lo = dist;
         }
-        float final = hi * 1.01f;
+        // The nearest fitting distance, a hair further so rounding the pose cannot cross the margin.
+        float final = hi * 1.002f;
         Place(cam, look, final);
         var (w, h) = LevelLint.Windows[0];
         (world.screenWidth, world.screenHeight) = (w, h);

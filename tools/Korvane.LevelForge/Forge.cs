@@ -71,9 +71,12 @@ public sealed class Forge
     }
 
     /// <summary>A fresh draw, or null when this draw cannot be made sound.</summary>
+    /// <summary>A shape every draw of this forge takes, instead of one the level allows at random.</summary>
+    public Shape? forced;
+
     public (LevelDocument doc, Shape shape)? Draw()
     {
-        var shape = teach.introduces ?? teach.shapes[rng.Next(teach.shapes.Length)];
+        var shape = forced ?? teach.introduces ?? teach.shapes[rng.Next(teach.shapes.Length)];
         int n = Count(shape);
         var sites = Layout(shape, n);
         if (sites is null || sites.Count < 4) return null;

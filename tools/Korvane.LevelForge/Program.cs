@@ -30,6 +30,8 @@ public static class Program
         }
         Log.ToStandardError = false;
         Verbose = opts.ContainsKey("verbose");
+        if (opts.GetValueOrDefault("shape") is { } shape)
+            Forced = Enum.TryParse<Shape>(shape, true, out var f) ? f : throw new ArgumentException($"--shape: {shape} is not one of {string.Join(", ", Enum.GetNames<Shape>())}");
         try
         {
             return args[0] switch
@@ -52,7 +54,7 @@ public static class Program
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: Korvane.LevelForge levels [--from A] [--to B] [--seed S] [--content DIR]");
+        Console.Error.WriteLine("usage: Korvane.LevelForge levels [--from A] [--to B] | --only N,... [--seed S] [--shape NAME] [--content DIR]");
         Console.Error.WriteLine("       Korvane.LevelForge one --level N --difficulty D [--seed S] --out FILE [--content DIR]");
         Console.Error.WriteLine("       Korvane.LevelForge easy --names Level_5,Level_9,... | --league DIR/league.csv [--content DIR]");
         Console.Error.WriteLine("       Korvane.LevelForge camera --names Level_1,... [--content DIR]");
@@ -129,7 +131,7 @@ public static class Program
             var doc = LevelText.Read(path);
             if (!CameraFit.Fit(doc, content) || LevelLint.Check(ContentJson.Parse<LevelDocument>(LevelText.Write(doc))!, content) is { } error)
             {
-                Console.Error.WriteLine($"{name}: the camera cannot be fitted; nothing written");
+                Console.Error.WriteLine($"{name}: the camera cannot be fitted ({(CameraFit.Fit(doc, content) ? LevelLint.Check(doc, content) : "the level does not build")}); nothing written");
                 return 1;
             }
             File.WriteAllText(path, LevelText.Write(doc));
@@ -163,6 +165,9 @@ public static class Program
     /// greedy bot wins on every seed, the one whose novice win share is nearest the level's target. When no draw is
     /// won by the greedy bot, the difficulty steps down.
     /// </summary>
+    /// <summary>Set by <c>--shape</c>: the shape every draw takes.</summary>
+    static Shape? Forced;
+
     public static (LevelDocument doc, Shape shape, double novice)? Make(string content, int level, double d, int seed, double? aim = null)
     {
         double target = aim ?? NoviceTarget(level);
@@ -171,7 +176,7 @@ public static class Program
         for (int t = 0; t < Tries && measured < Measured; t++)
         {
             if (t > 0 && t % 12 == 0 && best is null) d = Math.Max(0, d - 0.05);
-            var forge = new Forge(seed * 7919 + t, d, new Teaching(level));
+            var forge = new Forge(seed * 7919 + t, d, new Teaching(level)) { forced = Forced };
             if (forge.Draw() is not { } drawn) continue;
             if (!CameraFit.Fit(drawn.doc, content)) continue;
             // Written and read back, so what is checked is exactly what the loader will read.

@@ -59,14 +59,15 @@ internal sealed class HostOptions
           --demo            show the demo field instead of the game
           --smoke DIR       run scripted frames, write screenshots into DIR and exit (0 when every step worked):
                             plays the first level by mouse through its tutorial to a win, watches the result's
-                            multiplier advert, then visits the shop, the settings and the purchase panel; with
-                            --level, lays a link in that level by mouse and cuts it; with --demo, drives the demo field
+                            multiplier advert, then visits the shop, the settings and the purchase panel, then
+                            plays the road-traffic game from its button; with --level, lays a link in that level by
+                            mouse and cuts it; with --demo, drives the demo field
           --frames N        frames for --smoke, the most the run may take (default 6000; with --level 1200;
                             with --demo 180, exactly; at least 10)
           --collector URL   post the publisher's events to URL for this run (HTTPS, or HTTP on this machine)
           --stress          open the stress level: 30 full buildings in four camps, every camp played by the
                             computer, the car cap reached within seconds
-          --bench-window S  with --stress or --level N: after a warm-up, S seconds of the level with the frame cap
+          --bench-window S  with --stress, --level N or --traffic: after a warm-up, S seconds of the level with the frame cap
                             off, then S seconds of a plain scene of the same counts; prints one line of figures
           --headless        run the game without a window until a termination signal (with --level, in that level)
           --save-every MS   with --headless: add a coin and save the record every MS milliseconds (durability tests)
@@ -176,7 +177,7 @@ internal sealed class HostOptions
         if (framesGiven && smoke is null) return Fail("--frames only applies together with --smoke DIR", out error);
         if (demo && level is not null) return Fail("--level plays the game; it does not go with --demo", out error);
         if (stress && (level is not null || demo)) return Fail("--stress opens its own level; it goes with neither --level nor --demo", out error);
-        if (benchSeconds is not null && !stress && level is null) return Fail("--bench-window needs --stress or --level N", out error);
+        if (benchSeconds is not null && !stress && level is null && !traffic) return Fail("--bench-window needs --stress, --level N or --traffic", out error);
         if (benchSeconds is not null && smoke is not null) return Fail("--bench-window does not go with --smoke", out error);
         if (headless && (smoke is not null || demo || fullscreen)) return Fail("--headless has no window; it does not go with --smoke, --demo or --fullscreen", out error);
         if (saveEvery > 0 && !headless) return Fail("--save-every only applies together with --headless", out error);

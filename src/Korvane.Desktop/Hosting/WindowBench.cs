@@ -49,7 +49,8 @@ internal sealed class WindowBench
         switch (phase)
         {
             case Phase.Enter:
-                if (KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] })
+                if ((KRMain.Inst is { isPlaying: true, stage: 1, moveData.target: null } && KRMapMgr.Inst is { builds: [{ isPlaying: true }, ..] })
+                    || TrafficGame.Current is { IsPlaying: true })
                 {
                     phase = Phase.Warm;
                     phaseStart = now;
@@ -81,6 +82,15 @@ internal sealed class WindowBench
 
     void Snapshot()
     {
+        if (TrafficGame.Current is { } round)
+        {
+            // The road-traffic game: its traffic cars stand for the cars, through the round's camera.
+            camera = round.mCamera;
+            if (MapManager.Inst is { } map)
+                foreach (var car in map.npcs)
+                    if (car.gameObject.activeInHierarchy) cars.Add(car.transform.position);
+            return;
+        }
         camera = KRMain.Inst?.mCamera;
         if (KRPool.Inst is { } pool)
             foreach (var car in pool.list)

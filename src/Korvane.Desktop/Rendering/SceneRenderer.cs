@@ -203,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = go.GetComponent<MeshFilter>()?.mesh;
             if (mesh is null) continue;
             float depth = Vector3.Dot(r.transform.position - eye, forward);
-            if (mesh.coarser is not null) mesh = Coarsest(r, mesh, depth, pixelsPerUnit, cam.orthographic);
+            if (mesh.lods.Length > 0) mesh = mesh.LodFor(MeshPixels(r, depth, pixelsPerUnit, cam.orthographic));
             // Each sub-mesh is its own draw with its own material.
             int segments = Segments(r, mesh, depth, pixelsPerUnit, cam.orthographic);
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -263,6 +263,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(true, force: true);
     }
 
+    /// <summary>Pixels on screen per unit of the renderer's mesh, for picking a merged model's detail.</summary>
+    static float MeshPixels(MeshRenderer r, float depth, float pixelsPerUnit, bool orthographic)
+    {
+        var s = r.transform.lossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (orthographic) return scale * pixelsPerUnit;
+        return depth <= 1e-3f ? float.MaxValue : scale * pixelsPerUnit / depth;
+    }
+
     /// <summary>Segments for a round built-in shape by its radius on screen, so its outline stays true; 0 for other meshes.</summary>
     static int Segments(MeshRenderer r, EMesh mesh, float depth, float pixelsPerUnit, bool orthographic)
     {
@@ -272,20 +281,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!orthographic)
         {
             if (depth <= 1e-3f) return PrimitiveGeometry.MaxSegments;
-            pixelsPerUnit /= depth;
+            radius /= depth;
         }
-        // Taken at the same steps as merged models' stand-ins, so a model looks the same merged or in parts.
-        return PrimitiveGeometry.SegmentsFor(radius * PrimitiveGeometry.DetailScale(pixelsPerUnit));
-    }
-
-    /// <summary>The mesh's least detailed stand-in that still suits its size on screen.</summary>
-    static EMesh Coarsest(MeshRenderer r, EMesh mesh, float depth, float pixelsPerUnit, bool orthographic)
-    {
-        var s = r.transform.lossyScale;
-        float ppu = pixelsPerUnit * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        if (!orthographic) ppu = depth <= 1e-3f ? float.MaxValue : ppu / depth;
-        while (mesh.coarser is { } c && ppu < mesh.coarserBelow) mesh = c;
-        return mesh;
+        return PrimitiveGeometry.SegmentsFor(radius * pixelsPerUnit);
     }
 
     static Vector3 BlendAnchor(Renderer r)

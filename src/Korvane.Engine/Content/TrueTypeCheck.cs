@@ -106,8 +106,9 @@ internal static class TrueTypeCheck
             int contours = S16(d, at);
             int xMin = S16(d, at + 2), yMin = S16(d, at + 4), xMax = S16(d, at + 6), yMax = S16(d, at + 8);
             if (xMin > xMax || yMin > yMax) return "its box is inside out";
-            // A box many lines tall would make a bitmap far larger than any glyph needs.
-            if ((long)xMax - xMin > 16L * height || (long)yMax - yMin > 16L * height) return "its box is far larger than a line";
+            // The loader sizes each glyph's bitmap (and the atlas) from this box: one many lines tall would make them
+            // far larger than any glyph needs. Real glyphs stay within a line or two.
+            if ((long)xMax - xMin > 4L * height || (long)yMax - yMin > 4L * height) return "its box is far larger than a line";
             var body = d.Slice(at, length);
             return contours >= 0 ? Simple(body, contours) : Composite(body, depth);
         }

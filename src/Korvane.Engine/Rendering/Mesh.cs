@@ -29,12 +29,18 @@ public sealed class Mesh : ISharedAsset
 
     (int[] indices, MeshTopology topology)[] subMeshes = [([], MeshTopology.Triangles)];
 
-    /// <summary>
-    /// A stand-in with less detail, drawn instead while one world unit of this mesh covers fewer than
-    /// <see cref="coarserBelow"/> pixels on screen; it may have a stand-in of its own.
-    /// </summary>
-    public Mesh? coarser;
-    public float coarserBelow;
+    /// <summary>Coarser stand-ins for when the mesh is small on screen, with the same sub-meshes: <see cref="lods"/>[k] serves up to <see cref="lodPixelsPerUnit"/>[k] pixels per mesh unit (rising); above the last, this mesh.</summary>
+    public Mesh[] lods = [];
+    public float[] lodPixelsPerUnit = [];
+
+    /// <summary>The mesh to draw at <paramref name="pixelsPerUnit"/> pixels per unit of this mesh's space.</summary>
+    public Mesh LodFor(float pixelsPerUnit)
+    {
+        int n = Math.Min(lods.Length, lodPixelsPerUnit.Length);
+        for (int k = 0; k < n; k++)
+            if (pixelsPerUnit <= lodPixelsPerUnit[k]) return lods[k];
+        return this;
+    }
 
     /// <summary>Raised when the geometry changes, so the host uploads it again.</summary>
     public int version { get; private set; }

@@ -15,20 +15,6 @@ public static class PrimitiveGeometry
     /// <summary>How far, in pixels, a drawn outline may stray from the true circle: under the stair-step of an edge drawn without anti-aliasing.</summary>
     public const float OutlineTolerance = 0.75f;
 
-    /// <summary>
-    /// Pixels per world unit at which detail is chosen, smallest first: a view is taken at the first of these above its
-    /// own scale (or at its own above them all), so separate parts and the merged models made for these scales agree.
-    /// </summary>
-    public static readonly float[] DetailScales = [20, 40, 80, 160];
-
-    /// <summary>The scale detail is chosen at for a view of <paramref name="pixelsPerUnit"/>.</summary>
-    public static float DetailScale(float pixelsPerUnit)
-    {
-        foreach (float s in DetailScales)
-            if (pixelsPerUnit < s) return s;
-        return pixelsPerUnit;
-    }
-
     /// <summary>The segment counts a renderer picks from, smallest first.</summary>
     public static readonly int[] SegmentSteps = [6, 8, 12, 16, 24, 32];
 

@@ -7,22 +7,26 @@ public sealed class KRLevelStats
 {
     public int captured;
     public int carsSent;
-    int startMs = -1;
-    int endMs = -1;
+    // The battle clock may stand below zero (it is shifted back by pauses), so begun and ended are flags of their own.
+    int startMs, endMs;
+    bool begun, ended;
 
     public void Begin()
     {
         captured = carsSent = 0;
         startMs = CDData.time;
-        endMs = -1;
+        begun = true;
+        ended = false;
     }
 
     public void End()
     {
-        if (startMs >= 0 && endMs < 0) endMs = CDData.time;
+        if (!begun || ended) return;
+        endMs = CDData.time;
+        ended = true;
     }
 
-    public float seconds => startMs < 0 ? 0 : ((endMs >= 0 ? endMs : CDData.time) - startMs) / 1000f;
+    public float seconds => begun ? ((ended ? endMs : CDData.time) - startMs) / 1000f : 0;
 
     /// <summary>"Time 1:05 · 3 buildings taken · 42 cars sent".</summary>
     public string Line()

@@ -279,7 +279,8 @@ public class KRPool : ResSingleton<KRPool>
         for (int i = 0; i < root.childCount; i++)
         {
             var piece = root.GetChild(i);
-            if (piece.name == "ground") continue;
+            // Merged scenery follows its pieces.
+            if (piece.name == "ground" || piece.name.StartsWith(ModelMerge.HolderPrefix, StringComparison.Ordinal)) continue;
             var p = piece.position;
             var at = new Vector2(p.X, p.Z);
             bool clear = true;

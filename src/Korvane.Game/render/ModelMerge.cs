@@ -16,71 +16,66 @@ public static class ModelMerge
     /// one sub-mesh per material, the group of <paramref name="first"/> (if it folds) as sub-mesh 0. With
     /// <paramref name="bakeDetails"/>, parts in plain lit colours (no texture, opaque) join sub-mesh 0 with their
     /// colour in the vertex colours and alpha 0, the first group keeping white and alpha 1: drawn with a material
-    /// that has <see cref="Material.vertexColorMask"/> on, the whole model is then one draw. Answers the new
-    /// renderer, or null when merging is off or nothing folds.
+    /// that has <see cref="Material.vertexColorMask"/> on, the whole model is then one draw. With
+    /// <paramref name="detailLevels"/>, coarser copies are made for the model small on screen: one for each size at
+    /// which a round part would change its segments drawn alone, so the merged model keeps the parts' own detail.
+    /// Answers the new renderer, or null when merging is off or nothing folds.
     /// </summary>
     public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null, bool bakeDetails = false,
-        bool coarser = false)
+        bool detailLevels = false)
     {
         if (!enabled) return null;
         var groups = Groups(root, first);
         if (groups.Count == 0) return null;
-        // With stand-ins, the full mesh is for the closest views: round parts at their finest.
-        var mesh = Merge(groups, name, bakeDetails, coarser ? float.PositiveInfinity : 0, out var rest);
-        // Stand-ins for smaller views: round parts with only the segments their size there needs.
-        if (coarser)
+        var shapes = new Dictionary<(PrimitiveShape, int), Mesh>();
+        var detailSteps = detailLevels ? Breakpoints(groups) : null;
+        bool stepped = detailSteps is { Length: > 0 };
+        // Past the last step the model is large on screen: its round parts take the most segments.
+        var (mesh, materials) = Build(groups, name, bakeDetails, stepped ? (float.PositiveInfinity, shapes) : null);
+        if (stepped)
         {
-            var at = mesh;
-            foreach (float scale in CoarserScales)
-            {
-                at.coarser = Merge(groups, name + "_" + scale.ToString(System.Globalization.CultureInfo.InvariantCulture), bakeDetails, scale, out _);
-                at.coarserBelow = scale;
-                at = at.coarser;
-            }
+            // Built just under each breakpoint, where the parts' segments are still those of the span below it.
+            mesh.lods = detailSteps!.Select(p => Build(groups, name + "_" + p, bakeDetails, (p * 0.9999f, shapes)).mesh).ToArray();
+            mesh.lodPixelsPerUnit = [.. detailSteps!];
         }
         var r = Holder(root, name, groups[0].layer, mesh);
-        r.materials = [groups[0].material, .. rest.Select(i => groups[i].material)];
+        r.materials = materials;
         RemoveParts(groups);
         return r;
     }
 
-    /// <summary>Pixels per unit of model for which the stand-ins of <see cref="MergeParts"/> are made, largest first.</summary>
-    public static readonly float[] CoarserScales = [.. PrimitiveGeometry.DetailScales.Reverse()];
-
-    static readonly Dictionary<(PrimitiveShape, int), Mesh> detailShapes = new();
-
-    /// <summary>The built-in round shape with the segments a part of this size needs at <paramref name="pixelsPerUnit"/>.</summary>
-    static Mesh Detail(Mesh mesh, Matrix4x4 m, float pixelsPerUnit)
+    /// <summary>
+    /// Pixels per model unit at which some round part reaches the largest on-screen radius its segment count still
+    /// serves: between two of them every part keeps its segments, so one copy per breakpoint matches them all.
+    /// </summary>
+    static float[] Breakpoints(List<Group> groups)
     {
-        if (mesh.shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)) return mesh;
-        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        int segments = PrimitiveGeometry.SegmentsFor(0.5f * scale * pixelsPerUnit);
-        lock (detailShapes)
-        {
-            if (!detailShapes.TryGetValue((mesh.shape, segments), out var d))
+        var points = new SortedSet<float>();
+        foreach (var g in groups)
+            for (int k = 0; k < g.records.Count; k++)
             {
-                d = PrimitiveGeometry.Build(mesh.shape, segments);
-                d.shape = mesh.shape;
-                detailShapes[(mesh.shape, segments)] = d;
+                if (g.records[k].mesh is not { shape: PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone } || g.radii[k] <= 0) continue;
+                var steps = PrimitiveGeometry.SegmentSteps;
+                // A step of n segments serves up to tolerance / (1 − cos(π/n)) pixels of radius; the last serves any.
+                for (int i = 0; i < steps.Length - 1; i++)
+                    points.Add(PrimitiveGeometry.OutlineTolerance / (1f - MathF.Cos(MathF.PI / steps[i])) / g.radii[k]);
             }
-            return d;
-        }
+        return [.. points];
     }
 
-    /// <summary>The groups folded into one mesh; at a <paramref name="pixelsPerUnit"/> above 0 round parts take the detail that size needs.</summary>
-    static Mesh Merge(List<Group> groups, string name, bool bakeDetails, float pixelsPerUnit, out List<int> rest)
+    /// <summary>The merged mesh of <paramref name="groups"/>; with a detail step, round parts rebuilt for that size.</summary>
+    static (Mesh mesh, Material?[] materials) Build(List<Group> groups, string name, bool bakeDetails,
+        (float pixelsPerUnit, Dictionary<(PrimitiveShape, int), Mesh> shapes)? detail)
     {
         var meshes = new Mesh[groups.Count];
         for (int i = 0; i < groups.Count; i++)
         {
-            var records = groups[i].records;
-            if (pixelsPerUnit > 0)
-                records = records.Select(c => new CombineInstance(Detail(c.mesh!, c.transform, pixelsPerUnit), c.subMeshIndex, c.transform)).ToList();
+            var records = detail is var (ppu, shapes) ? Sized(groups[i].records, groups[i].radii, ppu, shapes) : groups[i].records;
             meshes[i] = MeshCombineUtility.Combine(name + "_" + i, records, false, false);
         }
 
         var lead = new List<CombineInstance> { new(meshes[0], 0, Matrix4x4.Identity) };
-        rest = new List<int>();
+        var rest = new List<int>();
         for (int i = 1; i < groups.Count; i++)
         {
             if (bakeDetails && groups[i].material is { mainTexture: null, transparent: false, unlit: false, renderQueue: < 3000 } plain)
@@ -100,7 +95,23 @@ public static class ModelMerge
             mesh.CombineMeshes([new(body, 0, Matrix4x4.Identity), .. rest.Select(i => new CombineInstance(meshes[i], 0, Matrix4x4.Identity))],
                 mergeSubMeshes: false, useMatrices: false);
         }
-        return mesh;
+        return (mesh, [groups[0].material, .. rest.Select(i => groups[i].material)]);
+    }
+
+    /// <summary>The records with each round built-in part rebuilt with the segments it gets alone at <paramref name="ppu"/> pixels per unit.</summary>
+    internal static List<CombineInstance> Sized(List<CombineInstance> source, List<float> radii, float ppu, Dictionary<(PrimitiveShape, int), Mesh> shapes)
+    {
+        var records = new List<CombineInstance>(source);
+        for (int k = 0; k < records.Count; k++)
+        {
+            var rec = records[k];
+            if (rec.mesh is not { shape: PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone } round) continue;
+            int n = PrimitiveGeometry.SegmentsFor(radii[k] * ppu);
+            if (!shapes.TryGetValue((round.shape, n), out var coarse))
+                shapes[(round.shape, n)] = coarse = PrimitiveGeometry.Build(round.shape, n);
+            records[k] = rec with { mesh = coarse };
+        }
+        return records;
     }
 
     static void Paint(Mesh m, Color c)
@@ -109,29 +120,50 @@ public static class ModelMerge
         Array.Fill(m.colors, c);
     }
 
-    /// <summary>One child of <paramref name="root"/> per material, holding every plain part of that material merged.</summary>
-    public static int CombinePerMaterial(GameObject root)
+    /// <summary>
+    /// One child of <paramref name="root"/> per material, holding every plain part of that material merged; with
+    /// <paramref name="pixelsPerUnit"/>, round parts take the segments they would get alone at that size on screen.
+    /// </summary>
+    public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false)
     {
         if (!enabled) return 0;
         var groups = Groups(root, null);
+        var shapes = new Dictionary<(PrimitiveShape, int), Mesh>();
+        var kept = keepParts ? root.AddComponent<MergedPieces>() : null;
+        if (kept is not null) kept.pixelsPerUnit = pixelsPerUnit;
         int made = 0;
         foreach (var g in groups)
         {
             // A lone part gains nothing from merging.
             if (g.parts.Count < 2) continue;
-            var name = "merged_" + (g.material?.name ?? "plain");
-            Holder(root, name, g.layer, MeshCombineUtility.Combine(name, g.records, false, false)).material = g.material;
-            RemoveParts([g]);
+            var name = HolderPrefix + (g.material?.name ?? "plain");
+            var records = pixelsPerUnit > 0 ? Sized(g.records, g.radii, pixelsPerUnit, shapes) : g.records;
+            var holder = Holder(root, name, g.layer, MeshCombineUtility.Combine(name, records, false, false));
+            holder.material = g.material;
             made++;
+            if (kept is null)
+            {
+                RemoveParts([g]);
+                continue;
+            }
+            kept.Add(holder.GetComponent<MeshFilter>()!, g.records, g.radii, g.owners);
+            foreach (var part in g.parts) part.GetComponent<MeshRenderer>()!.enabled = false;
         }
         return made;
     }
+
+    /// <summary>Objects holding merged scenery are named with this in front.</summary>
+    public const string HolderPrefix = "merged_";
 
     sealed class Group(Material? material, int layer)
     {
         public readonly Material? material = material;
         public readonly int layer = layer;
         public readonly List<CombineInstance> records = new();
+        /// <summary>Per record, the radius of its part in the model's space (half its largest scale).</summary>
+        public readonly List<float> radii = new();
+        /// <summary>Per record, the part it came from.</summary>
+        public readonly List<GameObject> owners = new();
         public readonly List<GameObject> parts = new();
     }
 
@@ -156,11 +188,16 @@ public static class ModelMerge
                 var g = groups.Find(x => ReferenceEquals(x.material, mat) && x.layer == go.layer);
                 if (g is null) groups.Add(g = new Group(mat, go.layer));
                 g.records.Add(new CombineInstance(mesh, j, m));
+                var ls = go.transform.lossyScale / Vector3.Max(Abs(root.transform.lossyScale), new Vector3(1e-6f));
+                g.radii.Add(0.5f * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z))));
+                g.owners.Add(go);
                 if (!g.parts.Contains(go)) g.parts.Add(go);
             }
         }
         return groups;
     }
+
+    static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     static MeshRenderer Holder(GameObject root, string name, int layer, Mesh mesh)
     {

@@ -9,10 +9,15 @@ using Korvane.Engine;
 public static class SkinMaps
 {
     /// <summary>Template names under "Shops/Maps/", as the catalogue's map entries use them.</summary>
-    public static readonly string[] Names = ["skin_map_meadow", "skin_map_dunes", "skin_map_snow"];
+    public static readonly string[] Names =
+        ["skin_map_meadow", "skin_map_dunes", "skin_map_snow", "skin_map_autumn", "skin_map_lagoon", "skin_map_canyon"];
 
-    // The battlefield levels use, with a margin: scenery stays outside it.
-    const float FieldHalfWidth = 13f, FieldNear = -8f, FieldFar = 12f;
+    // The battlefield levels use, with a margin: scenery stays outside it. The widest levels reach 18 to either side
+    // and 11.5 forwards and back.
+    const float FieldHalfWidth = 20f, FieldNear = -13.5f, FieldFar = 13.5f;
+
+    /// <summary>Pixels per unit of the near scenery seen from the hall's camera at 720 lines.</summary>
+    const float ScreenPixelsPerUnit = 30f;
 
     public static GameObject Build(string name)
     {
@@ -21,12 +26,15 @@ public static class SkinMaps
         {
             "skin_map_dunes" => ("#F1E3C0", (Action<Kit, Vector3, int>)Dunes),
             "skin_map_snow" => ("#EEF3F7", Snow),
+            "skin_map_autumn" => ("#EFE4CF", Autumn),
+            "skin_map_lagoon" => ("#E3F1EC", Lagoon),
+            "skin_map_canyon" => ("#F3DFCF", Canyon),
             _ => ("#D5EBC8", Meadow),
         };
-        kit.Part("ground", Mesh.PlaneMesh, "ground", ground, new Vector3(0, -0.02f, 2), new Vector3(90, 1, 70));
+        kit.Part("ground", Mesh.PlaneMesh, "ground", ground, new Vector3(0, -0.02f, 2), new Vector3(110, 1, 90));
         int i = 0;
-        for (float z = -11; z <= 29; z += 5)
-            for (float x = -30; x <= 30; x += 5)
+        for (float z = -21; z <= 31; z += 5)
+            for (float x = -36; x <= 36; x += 5)
             {
                 // A fixed scatter, so every launch shows the same scenery.
                 int h = Hash(i++);
@@ -35,7 +43,9 @@ public static class SkinMaps
                 scenery(kit, pos, h);
             }
         // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
-        ModelMerge.CombinePerMaterial(kit.root);
+        // Round shapes as detailed as the nearest scenery needs from the hall's camera; farther ones lose nothing visible.
+        // The pieces stay, hidden from drawing, so a level can still clear single pieces from its view.
+        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true);
         return kit.root;
     }
 
@@ -77,6 +87,47 @@ public static class SkinMaps
         k.Part("trunk", Mesh.Cylinder, "trunk", "#6E5847", pos + new Vector3(0, 0.2f * s, 0), new Vector3(0.2f, 0.4f, 0.2f) * s);
         k.Part("pine", Mesh.Cone, "pine", "#3F7D6A", pos + new Vector3(0, 0.9f * s, 0), new Vector3(1f, 1.3f, 1f) * s);
         k.Part("cap", Mesh.Cone, "drift", "#FFFFFF", pos + new Vector3(0, 1.45f * s, 0), new Vector3(0.5f, 0.5f, 0.5f) * s);
+    }
+
+    /// <summary>Round trees in rust and ochre, with fallen-leaf heaps between them.</summary>
+    static void Autumn(Kit k, Vector3 pos, int h)
+    {
+        if (h % 4 == 0)
+        {
+            k.Part("leaves", Mesh.Sphere, "leaves", "#D9A05B", pos + new Vector3(0, 0.05f, 0), new Vector3(1.1f, 0.2f, 0.8f));
+            return;
+        }
+        float s = 0.8f + h % 5 * 0.12f;
+        k.Part("trunk", Mesh.Cylinder, "trunk", "#6B4F3A", pos + new Vector3(0, 0.45f * s, 0), new Vector3(0.22f, 0.9f, 0.22f) * s);
+        var (crown, hex) = (h % 3) switch { 0 => ("crown_rust", "#B5562F"), 1 => ("crown_ochre", "#D8A23A"), _ => ("crown_brown", "#8E5B34") };
+        k.Part("crown", Mesh.Cone, crown, hex, pos + new Vector3(0, 1.25f * s, 0), new Vector3(1.1f, 1.3f, 1.1f) * s);
+    }
+
+    /// <summary>Shallow pools with palms on sandy banks.</summary>
+    static void Lagoon(Kit k, Vector3 pos, int h)
+    {
+        if (h % 3 == 0)
+        {
+            k.Part("pool", Mesh.Cylinder, "water", "#7FC8D8", pos + new Vector3(0, 0.01f, 0), new Vector3(2.6f, 0.02f, 1.8f));
+            k.Part("bank", Mesh.Cylinder, "sand", "#EADFB8", pos, new Vector3(3.1f, 0.015f, 2.3f));
+            return;
+        }
+        float s = 0.8f + h % 5 * 0.12f;
+        k.Part("trunk", Mesh.Cylinder, "palm_trunk", "#A57C52", pos + new Vector3(0, 0.7f * s, 0), new Vector3(0.16f, 1.4f, 0.16f) * s);
+        k.Part("fronds", Mesh.Sphere, "fronds", "#3E9E6B", pos + new Vector3(0, 1.45f * s, 0), new Vector3(1.3f, 0.35f, 1.3f) * s);
+    }
+
+    /// <summary>Flat-topped mesas in banded sandstone and pale boulders; muted, so no mesa passes for a camp's building.</summary>
+    static void Canyon(Kit k, Vector3 pos, int h)
+    {
+        if (h % 3 == 0)
+        {
+            k.Part("boulder", Mesh.Sphere, "boulder", "#C9B8A6", pos + new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.5f, 0.7f));
+            return;
+        }
+        float s = 0.8f + h % 5 * 0.15f;
+        k.Part("mesa", Mesh.Cylinder, "mesa", "#D2B49A", pos + new Vector3(0, 0.5f * s, 0), new Vector3(1.8f, 1f, 1.5f) * s);
+        k.Part("band", Mesh.Cylinder, "mesa_band", "#B8967A", pos + new Vector3(0, 1.02f * s, 0), new Vector3(1.7f, 0.08f, 1.4f) * s);
     }
 
     static int Hash(int i)

@@ -33,6 +33,8 @@ public class TrafficHud : Behaviour
     public Button? btnHome;
     public Joystick? joystick;
 
+    // Each text is made once and kept, so a round that goes on makes no new strings.
+    readonly Dictionary<long, string> parcelTexts = new(), crashTexts = new();
     int shownTime = -1, shownParcels = -1, shownNeed = -1, shownCrashes = -1, shownMaxCrash = -1, shownGold = -1;
     float noteLeft;
 
@@ -55,25 +57,25 @@ public class TrafficHud : Behaviour
         if (t != shownTime && tfTime is not null)
         {
             shownTime = t;
-            tfTime.text = Clock(t);
+            tfTime.text = Texts.Clock(t);
             tfTime.color = t <= 10 ? Color.FromHex("#D55E00") : ScreenStyle.Ink;
         }
         if ((parcels != shownParcels || need != shownNeed) && tfParcels is not null)
         {
             shownParcels = parcels;
             shownNeed = need;
-            tfParcels.text = "Parcels " + I(parcels) + "/" + I(need);
+            tfParcels.text = Texts.Of(parcelTexts, parcels, need, "Parcels ");
         }
         if ((crashes != shownCrashes || maxCrashes != shownMaxCrash) && tfCrashes is not null)
         {
             shownCrashes = crashes;
             shownMaxCrash = maxCrashes;
-            tfCrashes.text = "Crashes " + I(crashes) + "/" + I(maxCrashes);
+            tfCrashes.text = Texts.Of(crashTexts, crashes, maxCrashes, "Crashes ");
         }
         if (gold != shownGold && tfGold is not null)
         {
             shownGold = gold;
-            tfGold.text = I(gold);
+            tfGold.text = Texts.Number(gold);
         }
     }
 
@@ -113,7 +115,34 @@ public class TrafficHud : Behaviour
         if (noteLeft <= 0) noteBox?.SetActive(false);
     }
 
-    public static string Clock(int seconds) => I(seconds / 60) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    public static string Clock(int seconds) => Texts.Clock(seconds);
 
-    static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The HUD's texts, made on first use and kept.</summary>
+    static class Texts
+    {
+        static readonly List<string> clocks = new(), numbers = new();
+
+        public static string Clock(int seconds)
+        {
+            if (seconds < 0 || seconds > 3600) return Make(seconds);
+            while (clocks.Count <= seconds) clocks.Add(Make(clocks.Count));
+            return clocks[seconds];
+        }
+
+        static string Make(int s) => (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+
+        public static string Number(int v)
+        {
+            if (v < 0 || v > 5000) return v.ToString(CultureInfo.InvariantCulture);
+            while (numbers.Count <= v) numbers.Add(numbers.Count.ToString(CultureInfo.InvariantCulture));
+            return numbers[v];
+        }
+
+        public static string Of(Dictionary<long, string> kept, int a, int b, string label)
+        {
+            long key = ((long)a << 32) | (uint)b;
+            if (!kept.TryGetValue(key, out var text)) kept[key] = text = label + Number(a) + "/" + Number(b);
+            return text;
+        }
+    }
 }

@@ -280,7 +280,8 @@ public static class TrafficMapBuilder
         box.center = new Vector3(0, 0.55f, 0);
         box.isTrigger = true;
         var rigid = node.AddComponent<Rigidbody>();
-        rigid.mass = 4;
+        // A cone: light beside the kart, so knocking it costs little speed.
+        rigid.mass = 0.8f;
         rigid.isKinematic = true;
         var b = node.AddComponent<RoadBlocks>();
         b.rigid = rigid;

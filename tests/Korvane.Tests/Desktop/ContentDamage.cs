@@ -37,6 +37,8 @@ internal static class ContentDamage
     static string Json(string text, string damage)
     {
         if (damage == "header") return text[..Math.Min(text.Length, 12)];
+        // Valid, but far past what any such file holds (a fetched answer is capped at 64 KB).
+        if (damage == "oversize") return text.TrimEnd().TrimEnd('}') + new string(' ', 100_000) + "}";
         var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions
         {
             CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
@@ -136,6 +138,18 @@ internal static class ContentDamage
                 return b;
         }
         throw new ArgumentException(damage);
+    }
+
+    /// <summary>Rewrites every chunk's checksum over its (possibly damaged) bytes, as far as the chunk lengths lead.</summary>
+    public static void FixPngChecksums(byte[] b)
+    {
+        for (long at = 8; at + 12 <= b.Length;)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan((int)at));
+            if (length > b.Length - at - 12) return;
+            BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan((int)(at + 8 + length)), Korvane.Engine.Crc32.Png(b.AsSpan((int)at + 4, 4 + (int)length)));
+            at += 12 + length;
+        }
     }
 
     /// <summary>The table record (offset of its directory entry) of a font's table.</summary>

@@ -15,25 +15,37 @@ namespace Korvane.Tests.Desktop;
 /// decoded by raylib (its CPU-side loaders need no window), so a gap in a check shows as a crash here, not on a player's
 /// machine.
 /// </summary>
-public class ContentFuzzTests : IDisposable
+public class ContentFuzzTests : IDisposable, IClassFixture<ContentFuzzTests.ContentCopy>
 {
-    readonly ContentTempFolder content = new();
-    readonly ContentTempFolder data = new();
-
-    public ContentFuzzTests()
+    /// <summary>One copy of the shipped content for the whole table; each case damages one file and puts it back after.</summary>
+    public sealed class ContentCopy : IDisposable
     {
-        foreach (var file in Directory.EnumerateFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
-            content.Write(Path.GetRelativePath(RepoPaths.Content, file), File.ReadAllBytes(file));
+        internal readonly ContentTempFolder folder = new();
+
+        public ContentCopy()
+        {
+            foreach (var file in Directory.EnumerateFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
+                folder.Write(Path.GetRelativePath(RepoPaths.Content, file), File.ReadAllBytes(file));
+        }
+
+        public void Dispose() => folder.Dispose();
     }
+
+    readonly ContentTempFolder content;
+    readonly ContentTempFolder data = new();
+    string? damaged;
+
+    public ContentFuzzTests(ContentCopy copy) => content = copy.folder;
 
     public void Dispose()
     {
-        content.Dispose();
+        if (damaged is not null) content.Write(damaged, File.ReadAllBytes(Path.Combine(RepoPaths.Content, damaged)));
         data.Dispose();
     }
 
     static readonly string[] ContentFiles =
-        ["levels/Level_0.json", "levels.json", "DBStyle.json", "VersionStyle.json", "SDKStyle.json", "AdsStyle.json", "StoreStyle.json", "Shops/catalogue.json"];
+        ["levels/Level_0.json", "levels.json", "DBStyle.json", "VersionStyle.json", "SDKStyle.json", "AdsStyle.json", "StoreStyle.json",
+         "Shops/catalogue.json", "Shops/Mats/skin_build_harbour.mat.json", "traffic/Map_0.json"];
 
     // Files of the data folder: the player record inside the preferences, and the fetched remote settings.
     const string Record = "record", Remote = "remote_config.json";
@@ -45,6 +57,7 @@ public class ContentFuzzTests : IDisposable
         var t = new TheoryData<string, string>();
         foreach (var f in ContentFiles.Append(Record).Append(Remote))
             foreach (var d in JsonDamage) t.Add(f, d);
+        t.Add(Remote, "oversize");
         return t;
     }
 
@@ -89,10 +102,11 @@ public class ContentFuzzTests : IDisposable
         {
             before = File.ReadAllBytes(content[file]);
             after = ContentDamage.Apply(before, damage, ".json");
+            damaged = file;
             content.Write(file, after);
             named = Path.GetFileNameWithoutExtension(file);
         }
-        using var s = PlayAWhile();
+        using var s = PlayAWhile(traffic: file.StartsWith("traffic/", StringComparison.Ordinal));
         if (LineDue(file, damage))
             Assert.Contains(s.log.Errors, e => e.Contains(named, StringComparison.Ordinal));
     }
@@ -103,7 +117,7 @@ public class ContentFuzzTests : IDisposable
         foreach (var f in (string[])["Fonts/DejaVuSans.ttf", "Fonts/DejaVuSans-Bold.ttf"])
             foreach (var d in (string[])["empty", "truncated", "random", "header", "past-end", "no-line-height", "map-search", "composite-loop", "huge-box"])
                 t.Add(f, d);
-        foreach (var f in (string[])["Audio/bomb.wav", "Audio/victory.wav", "Audio/bg.wav"])
+        foreach (var f in (string[])["Audio/bomb.wav", "Audio/victory.wav", "Audio/bg.wav", "Audio/impact 5.wav"])
             foreach (var d in (string[])["empty", "truncated", "random", "header", "header-only-music", "past-end", "past-end-riff", "bad-format"])
                 t.Add(f, d);
         foreach (var f in (string[])["Shops/Icon/skin_icon_car_pebble.png", "Shops/CarTexs/skin_car_pebble_Green_None.png"])
@@ -117,6 +131,7 @@ public class ContentFuzzTests : IDisposable
     public void A_damaged_font_sound_or_image_is_refused_with_a_line_naming_it_and_the_game_plays_without_it(string file, string damage)
     {
         var path = content[file];
+        damaged = file;
         content.Write(file, ContentDamage.Apply(File.ReadAllBytes(path), damage, Path.GetExtension(file)));
         if (file.EndsWith(".ttf", StringComparison.Ordinal))
         {
@@ -161,6 +176,8 @@ public class ContentFuzzTests : IDisposable
                     : random.Next(bytes.Length);
                 bytes[at] = (byte)random.Next(256);
             }
+            // Checksums made right again, so the damage reaches the image's fields and its compressed data.
+            if (ext == ".png") ContentDamage.FixPngChecksums(bytes);
             string? refused = ext switch
             {
                 ".ttf" => TrueTypeCheck.Check(bytes, codepoints),
@@ -198,10 +215,11 @@ public class ContentFuzzTests : IDisposable
     }
 
     /// <summary>
-    /// Boots the game over the folders, starts a level with the start button and plays it for a second; a
+    /// Boots the game over the folders, starts a level with the start button and plays it for a second (first, with
+    /// <paramref name="traffic"/>, a second of the road-traffic game); a
     /// <paramref name="refused"/> sound or image is first asked for, and must come back as nothing.
     /// </summary>
-    ShellHost PlayAWhile(string? refused = null)
+    ShellHost PlayAWhile(string? refused = null, bool traffic = false)
     {
         var s = new ShellHost(content.Path, data.Path);
         try
@@ -212,6 +230,13 @@ public class ContentFuzzTests : IDisposable
                 Assert.Null(refused.EndsWith(".wav", StringComparison.Ordinal)
                     ? s.world.content.Load<AudioClip>(Path.ChangeExtension(refused, null))
                     : s.world.content.Load<Texture2D>(Path.ChangeExtension(refused, null)));
+            // For its map, the road-traffic game from the main screen: it opens and runs, or stays closed, and the hall comes back.
+            if (traffic && TrafficGame.Enter())
+            {
+                s.host.RunSeconds(1);
+                TrafficGame.Leave();
+                s.host.Frame();
+            }
             var ui = (KRUIRoot)KRMain.Inst!.ui!;
             var p = UIFixture.Centre((RectTransform)ui.btnStart!.transform);
             s.host.Tap(p.X, p.Y);

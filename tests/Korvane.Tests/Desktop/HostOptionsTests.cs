@@ -80,7 +80,7 @@ public class HostOptionsTests
     [InlineData("--demo takes no value", "--demo=1")]
     [InlineData("--stress opens its own level", "--stress", "--level", "2")]
     [InlineData("--stress opens its own level", "--demo", "--stress")]
-    [InlineData("--bench-window needs --stress or --level N", "--bench-window", "10")]
+    [InlineData("--bench-window needs --stress, --level N or --traffic", "--bench-window", "10")]
     [InlineData("--bench-window must be between", "--stress", "--bench-window", "0")]
     [InlineData("--bench-window does not go with --smoke", "--stress", "--bench-window", "5", "--smoke", "out")]
     [InlineData("--save-every only applies together with --headless", "--save-every", "5")]

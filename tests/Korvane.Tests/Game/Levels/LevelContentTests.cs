@@ -85,9 +85,7 @@ public class LevelContentTests
         run.Start();
         run.Step();
         var cam = run.mgr!.mCamera!;
-        // The tutorial level is framed for the wide window only; its camera has not been fitted to 4:3 yet.
-        var windows = level == "Level_0" ? new[] { (1280, true) } : new[] { (1280, true), (960, false) };
-        foreach (var (width, wide) in windows)
+        foreach (var (width, wide) in new[] { (1280, true), (960, false) })
         {
             run.host.world.screenWidth = width;
             var (left, right, bottom, top) = (SideMargin, Screen.width - SideMargin, HudBottom, Screen.height - HudTop);

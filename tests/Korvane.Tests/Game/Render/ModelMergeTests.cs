@@ -79,35 +79,14 @@ public class ModelMergeTests : IDisposable
         Assert.Equal(Color.White, mesh.colors[0]);
         Assert.Contains(mesh.colors, c => c.a == 0 && c.r < 0.5f);
         Assert.Equal(KRLayers.Car, r.gameObject.layer);
-    }
-
-    [Theory]
-    [InlineData("skin_car_pebble")]
-    [InlineData("skin_car_wedge")]
-    [InlineData("skin_car_bus")]
-    public void Each_car_skin_has_coarser_stand_ins_of_the_same_outline_and_colours_for_smaller_views(string skin)
-    {
-        var mesh = SkinCars.Build(skin).GetComponentInChildren<MeshRenderer>()!.GetComponent<MeshFilter>()!.sharedMesh!;
-        var chain = new List<Mesh> { mesh };
-        for (var m = mesh; m.coarser is { } c; m = c)
-        {
-            Assert.True(m.coarserBelow > 0);
-            Assert.True(c.coarser is null || c.coarserBelow < m.coarserBelow, "each stand-in serves smaller views than the last");
-            chain.Add(c);
-        }
-        Assert.Equal(ModelMerge.CoarserScales.Length + 1, chain.Count);
-        var box = Bounds(mesh.vertices);
-        foreach (var c in chain.Skip(1))
-        {
-            Assert.True(c.triangles.Length <= chain[chain.IndexOf(c) - 1].triangles.Length);
-            Assert.Equal(mesh.subMeshCount, c.subMeshCount);
-            Assert.Equal(c.vertexCount, c.colors.Length);
-            var b = Bounds(c.vertices);
-            // Fewer segments cut inside the round outline only a little: within a tenth of the car's size.
-            Assert.True(Vector3.Distance(box.min, b.min) < 0.1f && Vector3.Distance(box.max, b.max) < 0.1f, $"{b} against {box}");
-        }
-        // Cars are small in a level: the smallest stand-in costs a fraction of the full mesh.
-        if (skin != "skin_car_bus") Assert.True(chain[^1].triangles.Length * 2 < mesh.triangles.Length);
+        // Smaller on screen, coarser: the copies for few pixels have fewer vertices, the same layout and the same look.
+        Assert.NotEmpty(mesh.lods);
+        var chain = mesh.lods.Append(mesh).ToList();
+        for (int k = 1; k < chain.Count; k++) Assert.True(chain[k - 1].vertexCount <= chain[k].vertexCount, $"detail {k}");
+        Assert.True(chain[0].vertexCount < mesh.vertexCount / 2, $"{chain[0].vertexCount} of {mesh.vertexCount}");
+        Assert.All(mesh.lods, l => Assert.Equal((1, l.vertexCount), (l.subMeshCount, l.colors.Length)));
+        Assert.Same(mesh.lods[0], mesh.LodFor(1));
+        Assert.Same(mesh, mesh.LodFor(10_000));
     }
 
     [Fact]
@@ -136,9 +115,31 @@ public class ModelMergeTests : IDisposable
     [InlineData("skin_map_snow")]
     public void Each_map_skin_draws_one_mesh_per_material(string skin)
     {
-        var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>();
+        var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToArray();
         Assert.InRange(rs.Length, 2, 8);
         Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
+    }
+
+    [Fact]
+    public void Hiding_a_kept_piece_takes_it_out_of_the_merged_mesh_and_showing_it_brings_it_back()
+    {
+        var root = GameObject.CreateTemplate("map");
+        var crown = new Material("crown", Color.Green);
+        for (int i = 0; i < 3; i++) TemplateParts.Shape("crown" + i, root.transform, Mesh.Cube, crown, new Vector3(i * 3, 0, 0), Vector3.One);
+        ModelMerge.CombinePerMaterial(root, keepParts: true);
+        var map = EngineObject.Instantiate(root);
+        var merged = map.GetComponentsInChildren<MeshFilter>().Single(f => f.name.StartsWith(ModelMerge.HolderPrefix));
+        Assert.Equal(3 * Mesh.Cube.vertexCount, merged.sharedMesh!.vertexCount);
+        Assert.All(map.GetComponentsInChildren<MeshRenderer>().Where(r => r != merged.GetComponent<MeshRenderer>()), r => Assert.False(r.enabled));
+
+        map.transform.Find("crown2")!.gameObject.SetActive(false);
+        host.Frame();
+        Assert.Equal(2 * Mesh.Cube.vertexCount, merged.sharedMesh!.vertexCount);
+        Assert.True(merged.sharedMesh.vertices.Max(v => v.X) < 3.6f);
+
+        map.transform.Find("crown2")!.gameObject.SetActive(true);
+        host.Frame();
+        Assert.Equal(3 * Mesh.Cube.vertexCount, merged.sharedMesh!.vertexCount);
     }
 
     sealed class Vector3Comparer : IEqualityComparer<Vector3>

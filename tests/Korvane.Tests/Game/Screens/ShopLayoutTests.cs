@@ -30,13 +30,26 @@ public class ShopLayoutTests
         var targets = shop.GetComponentsInChildren<Button>().Cast<Component>()
             .Concat(shop.GetComponentsInChildren<UITabItem>())
             .Where(c => c.gameObject.activeInHierarchy).ToList();
-        Assert.Equal(1 + 1 + 3 + 3, targets.Count);
+        // Close, the coin advert, three tabs, and a cell for every entry of the tab.
+        var entries = new List<ShopItemData>();
+        s.style.shopData!.GetItems(entries, tab switch { 0 => eItemType.Car, 1 => eItemType.Build, _ => eItemType.Map });
+        Assert.Equal(1 + 1 + 3 + entries.Count, targets.Count);
         ScreenChecks.AssertTappable(targets, width, height, "");
         ScreenChecks.AssertApart(targets, "");
-        // The grid's cells lie inside its clipped view.
+        // The first row of cells lies inside the grid's clipped view; the rest are below it, for scrolling to.
         var view = ScreenChecks.ScreenRect(shop.shopLoop!);
-        foreach (var cell in shop.GetComponentsInChildren<KRShopItemUI>())
+        var cells = shop.GetComponentsInChildren<KRShopItemUI>().ToList();
+        var firstRow = cells.Take(4).ToList();
+        foreach (var cell in firstRow)
             Assert.True(view.Contains(ScreenChecks.ScreenRect(cell).min) && view.Contains(ScreenChecks.ScreenRect(cell).max), cell.name + " lies outside the grid");
+        foreach (var cell in cells.Skip(4))
+            Assert.True(ScreenChecks.ScreenRect(cell).max.Y <= ScreenChecks.ScreenRect(firstRow[0]).min.Y + 0.5f, cell.name + " is not below the first row");
+        // Scrolled to its end, the grid shows the last entry whole.
+        shop.shopLoop!.SetScrollIndex(entries.Count - 1, 0);
+        s.host.Frame();
+        var last = shop.GetComponentsInChildren<KRShopItemUI>().Single(c => ((ShopItemData)c.param!).id == entries[^1].id);
+        var shown = ScreenChecks.ScreenRect(last);
+        Assert.True(view.Contains(shown.min) && view.Contains(shown.max), $"the last entry lies at {shown}, outside the grid {view}");
     }
 
     [Theory]

@@ -70,9 +70,9 @@ public class ShopTests : IDisposable
         Assert.Equal("300", shop.tfGoldAdd!.text);
 
         var cells = Cells();
-        Assert.Equal([1, 2, 3], cells.Select(Id));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], cells.Select(Id));
         // Each skin is named under its picture; one out of reach says how far off it is.
-        Assert.Equal(["Pebble", "Wedge", "Bus"], cells.Select(c => c.tfName!.text));
+        Assert.Equal(["Pebble", "Wedge", "Bus", "Racer", "Truck", "Tank", "Saucer", "Tractor"], cells.Select(c => c.tfName!.text));
         Assert.Equal("Need 1500 more\nWatch an ad for coins", cells[1].tfNeed!.text);
         Assert.True(cells[1].tfNeed.gameObject.activeInHierarchy);
         Assert.True(shop.btnADGold!.gameObject.activeInHierarchy);
@@ -81,11 +81,15 @@ public class ShopTests : IDisposable
         Assert.Equal((false, false, true, "3000"), Marks(cells[2]));
         Assert.All(cells, c => Assert.NotNull(c.icon!.sprite));
         Assert.Equal("skin_icon_car_wedge", cells[1].icon!.sprite!.name);
+        // Each skin costs more than the one before it.
+        var prices = cells.Select(c => s.style.shopData!.Get(Id(c))!.price).ToList();
+        Assert.Equal(prices.Order(), prices);
+        Assert.Equal(prices.Count, prices.Distinct().Count());
 
         Tab(1);
-        Assert.Equal([11, 12, 13], Cells().Select(Id));
+        Assert.Equal([11, 12, 13, 14, 15, 16], Cells().Select(Id));
         Tab(2);
-        Assert.Equal([21, 22, 23], Cells().Select(Id));
+        Assert.Equal([21, 22, 23, 24, 25, 26], Cells().Select(Id));
         Assert.True(Marks(Cell(21)).inUse);
 
         s.Tap(shop.Close_btn!);
@@ -222,7 +226,7 @@ public class ShopTests : IDisposable
         Assert.True(shop.shopLoop.TempList.goNullTip!.activeSelf);
 
         Tab(0);
-        Assert.Equal(3, Cells().Count);
+        Assert.Equal(8, Cells().Count);
         Assert.False(shop.shopLoop.TempList.goNullTip.activeSelf);
     }
 
@@ -230,6 +234,8 @@ public class ShopTests : IDisposable
     public void A_long_tab_scrolls_its_cells_round_to_the_last_entry_with_its_own_marks()
     {
         var items = s.style.shopData!.items;
+        // Three shipped cars and fourteen more.
+        items.RemoveAll(e => e.itemType == eItemType.Car && e.id > 3);
         for (int i = 0; i < 14; i++)
             items.Add(new ShopItemData { id = 100 + i, type = (int)eItemType.Car, price = 10 * i, icon = "skin_icon_car_bus" });
         Open(55);

@@ -56,7 +56,7 @@ public class CatalogueTests
         var shop = style.shopData!;
         var list = new List<ShopItemData> { shop.Get(1)! };
         shop.GetItems(list, eItemType.Build);
-        Assert.Equal([1, 11, 12, 13], list.Select(i => i.id));
+        Assert.Equal([1, 11, 12, 13, 14, 15, 16], list.Select(i => i.id));
 
         style.Gold = 0;
         Assert.False(shop.Get(11)!.canBuy);

@@ -54,6 +54,8 @@ internal sealed class ShellHost : IDisposable
         HostRequests.runInBackground = false;
         HostRequests.neverSleep = false;
         DrawFps.SetShow(false);
+        // The battle clock's paused spans are process-wide; a new world's clock starts at 0 again.
+        highlight.CDData.pauseValue = highlight.CDData.pauseTime = 0;
     }
 
     public void Dispose()

@@ -127,6 +127,29 @@ public class TrafficSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void A_road_block_is_knocked_by_its_own_layer_and_stands_again_at_the_next_start()
+    {
+        var (map, round) = f.Place(TrafficFixture.Map(""", "blocks": [{ "spline": "road", "distance": 30, "off": 2.5 }]"""));
+        var block = map.GetComponentInChildren<RoadBlocks>()!;
+        var home = block.transform.position;
+        var other = new GameObject("other") { layer = TrafficLayers.Npc };
+        other.AddComponent<BoxCollider>();
+        other.transform.position = home;
+        f.host.Frames(2);
+        Assert.True(block.rigid!.isKinematic);
+
+        f.Kart(home + new Vector3(0, 0.5f, 0));
+        f.host.Frames(2);
+        Assert.False(block.rigid.isKinematic);
+        Assert.Contains(f.host.audio.Calls(AudioCallKind.Play), c => c.name == RoadBlocks.Sound);
+
+        block.transform.position += new Vector3(3, 0, 0);
+        round.GameStart();
+        Assert.Equal(home, block.transform.position);
+        Assert.True(block.rigid.isKinematic);
+    }
+
+    [Fact]
     public void The_pool_hands_out_idle_models_first_and_knows_only_its_own_names()
     {
         f.Place(TrafficFixture.Map());

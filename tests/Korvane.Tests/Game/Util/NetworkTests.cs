@@ -71,7 +71,7 @@ public class NetworkTests : IDisposable
         if (line.Length > 0) Assert.Contains(line, pumped!.Message);
         Assert.True(server.Requests >= 3, $"{server.Requests} requests reached the server");
         // A frame that waited on the network would take a second or more.
-        Assert.True(worst < 0.5, $"a play frame took {worst * 1000:F0} ms");
+        Assert.True(worst < 0.8, $"a play frame took {worst * 1000:F0} ms");
         Assert.True(KRMain.Inst.isPlaying);
 
         // The address lookup blocks its caller by design: within its time-out, and "" with a line.

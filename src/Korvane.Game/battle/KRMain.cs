@@ -190,6 +190,7 @@ public class KRMain : Behaviour
         {
             // Back to the hall: a finished level's field goes, so the main screen shows the hall itself.
             if (!isPlaying && KRMapMgr.Inst is { gameObject.activeSelf: true }) Clear();
+            KRPool.Inst?.KeepSceneryClear(noBuilds, Vector3.Zero);
             moveData.Play(OnClear, sCameraData, true);
         }
     }
@@ -335,6 +336,7 @@ public class KRMain : Behaviour
     }
 
     readonly List<Vector3> framePoints = new();
+    static readonly List<KRBuild> noBuilds = new();
     int framedWidth, framedHeight;
     float framedBottom;
     KRMapMgr? framedMap;

@@ -56,9 +56,9 @@ public static class ModelMerge
             {
                 if (g.records[k].mesh is not { shape: PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone } || g.radii[k] <= 0) continue;
                 var steps = PrimitiveGeometry.SegmentSteps;
-                // A step of n segments serves up to 0.5 / (1 − cos(π/n)) pixels of radius; the last serves any.
+                // A step of n segments serves up to tolerance / (1 − cos(π/n)) pixels of radius; the last serves any.
                 for (int i = 0; i < steps.Length - 1; i++)
-                    points.Add(0.5f / (1f - MathF.Cos(MathF.PI / steps[i])) / g.radii[k]);
+                    points.Add(PrimitiveGeometry.OutlineTolerance / (1f - MathF.Cos(MathF.PI / steps[i])) / g.radii[k]);
             }
         return [.. points];
     }

@@ -63,4 +63,18 @@ public class TitleTests : IDisposable
         Assert.Equal(shown, title.x2!.activeSelf);
         Assert.Equal([0f], Xs());
     }
+
+    [Fact]
+    public void The_x2_badge_moves_out_past_a_wider_value_so_MAX_never_runs_into_it()
+    {
+        DBStyle.Inst.defMainSpeedScale = 2;
+        float At(int value)
+        {
+            title.UpdateValue(value, 65, 0, 1, true);
+            return title.x2!.transform.localPosition.X;
+        }
+        Assert.True(At(5) < At(40));
+        Assert.True(At(40) < At(65));
+        Assert.True(At(65) >= 1.7f);
+    }
 }

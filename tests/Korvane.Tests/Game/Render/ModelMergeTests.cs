@@ -90,6 +90,21 @@ public class ModelMergeTests : IDisposable
     }
 
     [Fact]
+    public void At_every_size_on_screen_the_merged_copy_has_the_detail_its_parts_would_have_alone()
+    {
+        var root = GameObject.CreateTemplate("model");
+        TemplateParts.Shape("body", root.transform, Mesh.Sphere, null, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.62f));
+        TemplateParts.Shape("wheel", root.transform, Mesh.Cylinder, null, Vector3.UnitX, new Vector3(0.14f, 0.05f, 0.14f), new Vector3(0, 0, 90));
+        var mesh = ModelMerge.MergeParts(root, "m", null, detailLevels: true)!.GetComponent<MeshFilter>()!.sharedMesh!;
+        for (float ppu = 1; ppu < 2000; ppu *= 1.07f)
+        {
+            int want = PrimitiveGeometry.Build(PrimitiveShape.Sphere, PrimitiveGeometry.SegmentsFor(0.31f * ppu)).vertexCount
+                       + PrimitiveGeometry.Build(PrimitiveShape.Cylinder, PrimitiveGeometry.SegmentsFor(0.07f * ppu)).vertexCount;
+            Assert.True(want == mesh.LodFor(ppu).vertexCount, $"at {ppu} px a unit: {mesh.LodFor(ppu).vertexCount} vertices, parts alone {want}");
+        }
+    }
+
+    [Fact]
     public void Baked_details_join_the_first_sub_mesh_but_textured_or_see_through_ones_keep_their_own()
     {
         var root = GameObject.CreateTemplate("model");

@@ -168,4 +168,22 @@ public class DesktopHabitsTests : IDisposable
         Assert.Null(s.main.curItem);
         Assert.All(KRMapMgr.Inst!.builds, b => Assert.False(b.itemMark!.activeSelf));
     }
+
+    [Fact]
+    public void Esc_closes_the_rating_prompt_and_the_stores_confirmation()
+    {
+        var sdk = SDKManager.Instance!;
+        sdk.ShowReview();
+        Assert.True(sdk.review!.panel!.activeSelf);
+        Press(KeyCode.Escape);
+        Assert.False(sdk.review.panel.activeSelf);
+
+        var purchaser = sdk.purchaser!;
+        Assert.True(s.host.RunUntil(() => purchaser.IsInitialized(), 5));
+        purchaser.BuyRmoveAds();
+        Assert.True(s.host.RunUntil(() => DesktopStore.Current?.dialog is { IsOpen: true }, 2));
+        Press(KeyCode.Escape);
+        Assert.False(DesktopStore.Current!.dialog!.IsOpen);
+        Assert.False(purchaser.RemoveAds);
+    }
 }

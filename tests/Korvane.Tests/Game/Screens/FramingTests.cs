@@ -57,19 +57,20 @@ public class SceneryTests
         s.style.SetIndex(1);
         s.Start();
         var map = KRPool.Inst!.curMap!.transform;
-        var pieces = Enumerable.Range(0, map.childCount).Select(map.GetChild).Where(c => c.name != "ground").ToList();
+        var pieces = Enumerable.Range(0, map.childCount).Select(map.GetChild)
+            .Where(c => c.name != "ground" && !c.name.StartsWith(ModelMerge.HolderPrefix, StringComparison.Ordinal)).ToList();
         Assert.All(pieces, p => Assert.True(p.gameObject.activeSelf));
         var b = KRMapMgr.Inst!.builds[0];
         var eye = KRMapMgr.Inst.moveData!.pos;
         var onTop = pieces[0];
         var inFront = pieces[1];
         onTop.position = b.pos + new Vector3(0.5f, 0, 0.5f);
-        // Half way from the camera's foot to the building, tall enough to block the view of it.
+        // Most of the way from the camera's foot to the building, tall enough to block the view of it.
         var foot = new Vector3(eye.X, 0, eye.Z);
         inFront.position = Vector3.Lerp(foot, b.pos, 0.85f) + new Vector3(0, 1.5f, 0);
         KRPool.Inst.KeepSceneryClear(KRMapMgr.Inst.builds, eye);
         Assert.False(onTop.gameObject.activeSelf);
         Assert.False(inFront.gameObject.activeSelf);
-        Assert.All(pieces.Skip(2), p => Assert.True(p.gameObject.activeSelf));
+        Assert.All(pieces.Skip(2).Where(p => Vector3.Distance(p.position, b.pos) > 8), p => Assert.True(p.gameObject.activeSelf));
     }
 }

@@ -26,6 +26,7 @@ public class AiMapRoad : MapItem
     public float curInterval;
     public bool autoEmoji = true;
 
+    // A car of the present burst has left the start, by either way, so the gap after it is due.
     bool released;
 
     protected override void Awake() => enabled = false;
@@ -92,6 +93,7 @@ public class AiMapRoad : MapItem
                         cur = last;
                         last = null;
                         start = cur.transform.position;
+                        released = true;
                         curNum--;
                     }
                 }

@@ -36,6 +36,26 @@ public class TrafficSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void Every_burst_keeps_its_gap_so_the_reserve_bound_holds()
+    {
+        var (map, _) = f.Place(TrafficFixture.Map(Burst));
+        var spawner = map.GetComponentInChildren<AiMapRoad>()!;
+        var cars = MapManager.Inst!.npcs;
+        // Several bursts, all still on the road; the start cars are npc_0 to npc_3.
+        f.host.RunSeconds(8);
+        var fresh = cars.Where(c => c.gameObject.activeSelf && int.Parse(c.name[4..]) >= 4).Select(c => c.speed!.Distance).OrderDescending().ToArray();
+        Assert.True(fresh.Length >= 8, $"{fresh.Length} cars released");
+        for (int i = 0; i + 1 < fresh.Length; i++)
+        {
+            float gap = fresh[i] - fresh[i + 1];
+            if (i % 2 == 0) Assert.InRange(gap, TrafficTemplates.CarLength, TrafficTemplates.CarLength + 1.5f);
+            else Assert.True(gap >= TrafficTemplates.CarLength + 5 - 0.2f, $"gap {gap} after burst {i / 2}");
+        }
+        // Every car made so far, the start cars and the one held back included.
+        Assert.InRange(MapManager.Inst.id, 1, spawner.MostCars(8));
+    }
+
+    [Fact]
     public void A_car_goes_at_the_end_of_its_road_or_once_it_falls_behind_its_rear_guard()
     {
         var (map, _) = f.Place(TrafficFixture.Map(Burst));

@@ -88,10 +88,10 @@ public class LevelContentTests
         foreach (var (width, wide) in new[] { (1280, true), (960, false) })
         {
             run.host.world.screenWidth = width;
-            var (left, right, bottom, top) = (SideMargin, Screen.width - SideMargin, HudBottom, Screen.height - HudTop);
+            var (left, right, bottom, top) = LevelLint.FreeArea(Screen.width, Screen.height);
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
-            foreach (var (what, p) in Drawn(run))
+            foreach (var (what, p) in LevelLint.DrawnPoints(run))
             {
                 var s = cam.WorldToScreenPoint(p);
                 Assert.True(s.Z > 0, $"{what} is behind the camera");
@@ -105,34 +105,6 @@ public class LevelContentTests
             if (wide) Assert.True(fill >= 0.65f, $"the field spans only {fill:P0} of the free area");
         }
     }
-
-    const float SideMargin = 40, HudTop = 80, HudBottom = 100;
-
-    /// <summary>World points bounding what the buildings and the planted flags draw.</summary>
-    static IEnumerable<(string what, Vector3 point)> Drawn(BattleRunner run)
-    {
-        var roots = run.mgr!.builds.Select(b => ($"building {b.id}", b.transform)).Append(("a flag", KRPool.Inst!.effRoot!));
-        foreach (var (what, root) in roots)
-        {
-            // Primitives are unit shapes around their origin: the corners of the unit box bound them.
-            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-                foreach (var c in UnitCorners)
-                    yield return ($"{what}: {r.name}", Vector3.Transform(c, r.transform.localToWorldMatrix));
-            foreach (var sr in root.GetComponentsInChildren<SpriteRenderer>())
-                foreach (var c in UnitCorners.Where(c => c.Z < 0))
-                    yield return ($"{what}: {sr.name}", sr.transform.TransformPoint(new Vector3(c.X * sr.size.X, c.Y * sr.size.Y, 0)));
-            foreach (var t in root.GetComponentsInChildren<TextMesh>().Where(t => !string.IsNullOrEmpty(t.text)))
-            {
-                // Two digits and their outline are about one character size wide each side, half of one high.
-                var (right, up) = (t.transform.right * t.characterSize, t.transform.up * (t.characterSize * 0.5f));
-                foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
-                    yield return ($"{what}: value", t.transform.position + right * x + up * y);
-            }
-        }
-    }
-
-    static readonly Vector3[] UnitCorners =
-        [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z)];
 
     [Fact]
     public void Every_level_number_and_listed_easy_variant_has_a_document()

@@ -53,7 +53,7 @@ internal sealed class DesktopHost
         if (!instancing) Log.Info($"GL {gl.version}: no instanced drawing below 3.3; repeated meshes draw one by one");
         GraphicsSettings.antiAliasingDefault = gl.AntiAliasingByDefault;
         if (gl.IsSoftware) Log.Info("software GL renderer: anti-aliasing is off unless chosen in the settings");
-        GraphicsFacts.Fill();
+        GraphicsFacts.Fill(instancing);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
         if (stored is { fullscreen: true }) HostRequests.fullScreen = true;

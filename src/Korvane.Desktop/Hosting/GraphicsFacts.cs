@@ -6,7 +6,8 @@ namespace Korvane.Desktop.Hosting;
 /// <summary>Reads what the game may ask about the graphics device from the live GL context, once the window is up.</summary>
 internal static unsafe class GraphicsFacts
 {
-    public static void Fill()
+    /// <param name="instancing">whether the renderer draws instanced, as decided from the GL strings</param>
+    public static void Fill(bool instancing)
     {
         var version = Rlgl.GetVersion();
         HostFacts.graphicsDeviceType = version switch
@@ -16,8 +17,8 @@ internal static unsafe class GraphicsFacts
             GlVersion.OpenGl11 or GlVersion.OpenGl21 => "OpenGL2",
             _ => "OpenGLES3",
         };
-        // Instanced drawing is core from GL 3.3 and GLES 3 on; older contexts go without it.
-        HostFacts.supportsInstancing = version is not (GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20);
+        // The renderer's own decision, so the game is told what is really drawn.
+        HostFacts.supportsInstancing = instancing;
         HostFacts.supportsHdr = CanRenderHalfFloat();
         Log.Info($"graphics: {HostFacts.graphicsDeviceType}, instancing {(HostFacts.supportsInstancing ? "yes" : "no")}, "
             + $"HDR targets {(HostFacts.supportsHdr ? "yes" : "no")}");

@@ -120,6 +120,8 @@ public partial class KRBuild : KRBuildBase
         isPlaying = false;
         rends = ani is not null ? ani.GetComponentsInChildren<Renderer>(true) : [];
         actions = isAI ? GetComponents<KR_AIBase>() : [];
+        // Links come and go all battle; the list is sized once for the most a building can have.
+        if (lines.Capacity < MaxExport) lines.Capacity = MaxExport;
         curValue = startValue;
         CampChange(camp);
     }

@@ -23,6 +23,8 @@ public class KRLine : Behaviour
         cd.SetLenOnly(-100_000);
         cd.AddRunLength();
         cd.SetLenOnly(0);
+        // Room for the two ends up front, so the road's first use allocates nothing.
+        if (line is not null && line.positions.Capacity < 2) line.positions.Capacity = 2;
     }
 
     /// <summary>Draws the road; only the player's roads get a body a swipe can cut.</summary>

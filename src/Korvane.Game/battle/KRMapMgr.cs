@@ -85,6 +85,9 @@ public class KRMapMgr : Behaviour
     /// <summary>Starts every building, then the level's tutorial and its item offer; called when the camera has reached the level.</summary>
     public void Play()
     {
+        // Made and loaded before the fight, not in its frames.
+        KRPool.Inst?.Prewarm(builds.Count);
+        foreach (var sound in BattleSounds) PublicAudioPlayer.Preload(sound);
         for (int i = 0; i < builds.Count; i++) builds[i].Play();
         var guides = GetComponentsInChildren<KRGuideBase>(true);
         if (guides.Length > 0)
@@ -95,6 +98,9 @@ public class KRMapMgr : Behaviour
         }
         if (buyItem && DBStyle.Inst.itemToggle) (KRMain.Inst?.ui as KRUIRoot)?.showBuyPanel();
     }
+
+    /// <summary>The sounds a battle plays: captures, losses, hits, and the player's roads, cuts and items.</summary>
+    static readonly string[] BattleSounds = ["capture", "lost", "bomb", "road", "cut", "item"];
 
     protected override void Update()
     {

@@ -103,6 +103,24 @@ public class KRPool : ResSingleton<KRPool>
         return p;
     }
 
+    /// <summary>Most cars made ahead for one level, however high the car multiple is set.</summary>
+    public const int MaxPrewarmedCars = 512;
+
+    /// <summary>
+    /// Makes ahead the cars and roads a level of <paramref name="buildCount"/> buildings can have out at once (the
+    /// camps' car caps together, every building's road slots), with the equipped car, so the battle's frames take
+    /// them from the pools rather than making them mid-fight.
+    /// </summary>
+    public void Prewarm(int buildCount)
+    {
+        var style = DBStyle.Inst;
+        int cars = (int)Math.Min((long)buildCount * style.MaxPlayerCountMultiple, MaxPrewarmedCars);
+        if (cars > list.Capacity) list.Capacity = cars;
+        var name = style.shopData?.getCurData(eItemType.Car)?.url;
+        if (!string.IsNullOrEmpty(name)) getPool(name)?.Prewarm(cars);
+        linePool?.Prewarm(buildCount * KRBuild.MaxExport);
+    }
+
     /// <summary>Car textures painted in the colour-blind palette carry this in place of a skin name.</summary>
     public const string ColourBlindSkin = "CB";
 

@@ -158,6 +158,17 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
         PlayMusic(backMusicName);
     }
 
+    /// <summary>
+    /// Loads the sound <paramref name="name"/> ahead and registers it, so its first play reads no file mid-game. Does
+    /// nothing before the player is made or without the clip: a missing clip is still reported when it is played.
+    /// </summary>
+    public static void Preload(string name)
+    {
+        if (!IsAlive(m_instance) || controller is null || string.IsNullOrEmpty(name)) return;
+        if (World.Current?.content is not { } content || !content.Exists("Audio/" + name)) return;
+        if (LoadClip(name) is { } clip) controller.AddItem(name, clip, SoundIndex);
+    }
+
     static AudioClip? LoadClip(string name)
     {
         var content = World.Current?.content;

@@ -27,13 +27,21 @@ public static class Reachability
             else if (Environment.TickCount64 - cachedAt >= 1000 && Interlocked.Exchange(ref refreshing, 1) == 0)
             {
                 cachedAt = Environment.TickCount64;
-                ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-                {
-                    cached = (int)Read();
-                    Volatile.Write(ref refreshing, 0);
-                }, null);
+                ThreadPool.UnsafeQueueUserWorkItem(Refresh.Instance, preferLocal: false);
             }
             return (NetworkReachability)cached;
+        }
+    }
+
+    /// <summary>The refresh as one work item kept for the process: queueing a delegate makes a new item every second.</summary>
+    sealed class Refresh : IThreadPoolWorkItem
+    {
+        public static readonly Refresh Instance = new();
+
+        public void Execute()
+        {
+            cached = (int)Read();
+            Volatile.Write(ref refreshing, 0);
         }
     }
 

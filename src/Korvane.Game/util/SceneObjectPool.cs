@@ -42,21 +42,51 @@ public class SceneObjectPool<T> where T : Component
         }
         else
         {
-            var go = EngineObject.Instantiate(Temp, parent);
-            element = go.GetComponent<T>() ?? go.AddComponent<T>();
-            countAll++;
+            element = Make(parent);
         }
         if (autoActive) element.gameObject.SetActive(true);
         m_ActionOnGet?.Invoke(element);
         return element;
     }
 
+    /// <summary>
+    /// Makes copies until the pool holds <paramref name="count"/>, so a later <see cref="Get"/> up to that many makes
+    /// nothing: each is made as <see cref="Get"/> would make it (woken, so its first hand-out allocates nothing either)
+    /// and stored at once, without the release action, as it was never handed out. The new ones come out first, in the
+    /// order made.
+    /// </summary>
+    public void Prewarm(int count)
+    {
+        if (countAll >= count) return;
+        var made = new T[count - countAll];
+        for (int i = 0; i < made.Length; i++) made[i] = Make(mParent);
+        for (int i = made.Length - 1; i >= 0; i--) Store(made[i]);
+    }
+
+    T Make(Transform? parent)
+    {
+        var go = EngineObject.Instantiate(Temp, parent);
+        countAll++;
+        return go.GetComponent<T>() ?? go.AddComponent<T>();
+    }
+
     public void Release(T element)
     {
         if (element is null) return;
-        if (autoActive) element.gameObject.SetActive(false);
-        else element.transform.position = OutOfSight;
+        Hide(element);
         m_ActionOnRelease?.Invoke(element);
         m_Stack.Push(element);
+    }
+
+    void Store(T element)
+    {
+        Hide(element);
+        m_Stack.Push(element);
+    }
+
+    void Hide(T element)
+    {
+        if (autoActive) element.gameObject.SetActive(false);
+        else element.transform.position = OutOfSight;
     }
 }

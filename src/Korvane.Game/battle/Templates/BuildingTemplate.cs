@@ -74,8 +74,9 @@ public static class BuildingTemplate
             default, 0.5f, 1.3f);
 
         var hold = TemplateParts.Node("eff_mainHold", go.transform, new Vector3(0, h * 0.5f, 0), active: false);
-        TemplateParts.Shape("burst", hold.transform, Mesh.Sphere, looks.effectMats[(int)eCamp.Main], Vector3.Zero, new Vector3(w + 0.3f, h + 0.3f, w + 0.3f));
+        var holdShape = TemplateParts.Shape("burst", hold.transform, Mesh.Sphere, looks.effectMats[(int)eCamp.Main], Vector3.Zero, new Vector3(w + 0.3f, h + 0.3f, w + 0.3f));
         var holdEff = hold.AddComponent<KRShortEffect>();
+        holdEff.shapes = [holdShape];
         holdEff.life = 0.7f;
         holdEff.growTo = 1.5f;
         b.eff_mainHold = hold;
@@ -89,8 +90,9 @@ public static class BuildingTemplate
 
         // An item's burst round the model and the figure it changed the value by.
         var burst = TemplateParts.Node("itemBurst", go.transform, new Vector3(0, h * 0.5f, 0), active: false);
-        TemplateParts.Shape("burst", burst.transform, Mesh.Sphere, looks.hit, Vector3.Zero, new Vector3(w + 0.4f, h + 0.4f, w + 0.4f));
+        var burstShape = TemplateParts.Shape("burst", burst.transform, Mesh.Sphere, looks.hit, Vector3.Zero, new Vector3(w + 0.4f, h + 0.4f, w + 0.4f));
         var burstEff = burst.AddComponent<KRShortEffect>();
+        burstEff.shapes = [burstShape];
         burstEff.life = 0.5f;
         burstEff.growTo = 1.8f;
         b.itemBurst = burst;
@@ -193,6 +195,7 @@ public static class BuildingTemplate
         e.mats = looks.effectMats;
         e.rends = [shape];
         var s = go.AddComponent<KRShortEffect>();
+        s.shapes = [shape];
         s.life = life;
         s.growTo = grow;
         return e;

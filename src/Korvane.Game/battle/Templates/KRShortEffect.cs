@@ -11,8 +11,10 @@ public class KRShortEffect : Behaviour
     public float life = 0.5f;
     public float growTo = 1.6f;
 
+    /// <summary>The meshes that fade; named by the template so switching on allocates nothing, else found on the first switch-on.</summary>
+    public MeshRenderer[] shapes = [];
+
     Vector3 restScale = Vector3.One;
-    MeshRenderer[] shapes = [];
     bool hasRest;
     float age;
 
@@ -22,7 +24,7 @@ public class KRShortEffect : Behaviour
         {
             hasRest = true;
             restScale = transform.localScale;
-            shapes = GetComponentsInChildren<MeshRenderer>(true);
+            if (shapes.Length == 0) shapes = GetComponentsInChildren<MeshRenderer>(true);
         }
         age = 0;
         transform.localScale = restScale;

@@ -50,8 +50,9 @@ public static class PoolTemplate
     static GameObject Hit(BattleLooks looks)
     {
         var go = GameObject.CreateTemplate("hit");
-        TemplateParts.Shape("spark", go.transform, Mesh.Sphere, looks.hit, new Vector3(0, 0.25f, 0), new Vector3(0.45f));
+        var spark = TemplateParts.Shape("spark", go.transform, Mesh.Sphere, looks.hit, new Vector3(0, 0.25f, 0), new Vector3(0.45f));
         var e = go.AddComponent<KRShortEffect>();
+        e.shapes = [spark];
         e.life = 0.35f;
         e.growTo = 2f;
         return go;

@@ -103,6 +103,28 @@ public class PoolTests : IDisposable
         Assert.Equal(0, s.pool.pool_MainFlag.countActive);
     }
 
+    [Theory]
+    [InlineData(10, 30)]
+    // However high the multiple is set, a level start makes no more than this many.
+    [InlineData(1000, KRPool.MaxPrewarmedCars)]
+    public void A_level_start_makes_its_cars_and_roads_ahead_and_the_fight_takes_them_from_the_pools(int multiple, int cars)
+    {
+        s = new BattleScenario { carMultiple = multiple }.Build(eCamp.Main, 30).Build(eCamp.Green, 30).Build(eCamp.None, 5).Load();
+        var carPool = s.pool.poolDic[BattleScenario.CarName];
+        var linePool = s.pool.linePool!;
+        Assert.Equal((cars, 0), (carPool.countAll, carPool.countActive));
+        Assert.Equal((3 * MaxExport, 0), (linePool.countAll, linePool.countActive));
+        Assert.InRange(s.pool.list.Capacity, cars, int.MaxValue);
+
+        s[0].CreatLine(s[2]);
+        s[1].CreatLine(s[2]);
+        s[1].CreatLine(s[0]);
+        s.RunSeconds(3);
+        Assert.NotEmpty(s.pool.list);
+        Assert.Equal(cars, carPool.countAll);
+        Assert.Equal(3 * MaxExport, linePool.countAll);
+    }
+
     [Fact]
     public void Clear_takes_back_every_car_and_resets_the_counts()
     {

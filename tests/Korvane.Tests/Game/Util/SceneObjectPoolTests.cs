@@ -11,7 +11,9 @@ public class SceneObjectPoolTests : IDisposable
 
     sealed class Car : Behaviour
     {
-        public int gets, releases;
+        public int gets, releases, awakes;
+
+        protected internal override void Awake() => awakes++;
     }
 
     static GameObject Template(bool withCar = true)
@@ -71,5 +73,29 @@ public class SceneObjectPoolTests : IDisposable
         Assert.Equal("Car(Clone)", a.gameObject.name);
         Assert.Null(a.transform.parent);
         Assert.Single(a.GetComponents<Car>());
+    }
+
+    [Fact]
+    public void Prewarmed_copies_are_made_woken_and_stored_and_come_out_in_made_order_before_any_new_one()
+    {
+        var parent = new GameObject("cars").transform;
+        var pool = new SceneObjectPool<Car>(Template(), c => c.gets++, c => c.releases++, parent);
+        var kept = pool.Get();
+        pool.Release(kept);
+
+        pool.Prewarm(4);
+        Assert.Equal((4, 4), (pool.countAll, pool.countInactive));
+        var made = Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).GetComponent<Car>()!).Where(c => c != kept).ToList();
+        Assert.Equal(3, made.Count);
+        Assert.All(made, c => Assert.Equal((false, 1, 0, 0), (c.gameObject.activeSelf, c.awakes, c.gets, c.releases)));
+
+        // Fewer than it holds asks for nothing.
+        pool.Prewarm(2);
+        Assert.Equal(4, pool.countAll);
+        Assert.Equal([.. made, kept], [pool.Get(), pool.Get(), pool.Get(), pool.Get()]);
+        Assert.Equal(4, pool.countAll);
+        Assert.All(made, c => Assert.Equal((true, 1, 1, 0), (c.gameObject.activeSelf, c.awakes, c.gets, c.releases)));
+        Assert.DoesNotContain(pool.Get(), made);
+        Assert.Equal(5, pool.countAll);
     }
 }

@@ -112,16 +112,30 @@ public class MousePickEvent : Behaviour
         if (IsUp()) isDowning = false;
     }
 
-    /// <summary>Every hit under the pointer, and the press handed to the first willing one; none when the interface owns it.</summary>
-    public RaycastHit[] MousePick()
+    /// <summary>
+    /// Every hit under the pointer, nearest first, and the press handed to the first willing one; none when the
+    /// interface owns it. The hits are in a buffer kept for the process, valid until the next pick.
+    /// </summary>
+    public ReadOnlySpan<RaycastHit> MousePick()
     {
         if (mCamera is null || IsIgnoreRay()) return [];
-        var hits = Physics.RaycastAll(mCamera.ScreenPointToRay(pointer), PickDistance, Physics.AllLayers);
+        var ray = mCamera.ScreenPointToRay(pointer);
+        int n = Physics.RaycastNonAlloc(ray, pickHits, PickDistance, Physics.AllLayers);
+        // A full buffer may have left hits out: it grows and the cast runs again.
+        while (n == pickHits.Length)
+        {
+            pickHits = new RaycastHit[pickHits.Length * 2];
+            n = Physics.RaycastNonAlloc(ray, pickHits, PickDistance, Physics.AllLayers);
+        }
+        var hits = pickHits.AsSpan(0, n);
         PickEvent(hits);
         return hits;
     }
 
-    public void PickEvent(RaycastHit[] hits)
+    // Presses come one at a time, so one buffer serves them all.
+    static RaycastHit[] pickHits = new RaycastHit[16];
+
+    public void PickEvent(ReadOnlySpan<RaycastHit> hits)
     {
         for (int i = 0; i < hits.Length; i++)
         {

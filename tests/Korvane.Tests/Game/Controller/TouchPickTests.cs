@@ -70,6 +70,21 @@ public class TouchPickTests : IDisposable
     }
 
     [Fact]
+    public void A_press_reaches_the_nearest_willing_object_behind_more_unwilling_ones_than_a_pick_first_holds()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            var wall = new GameObject("wall " + i);
+            wall.transform.position = new Vector3(0, 0, -8 + i * 0.15f);
+            wall.transform.localScale = new Vector3(1, 1, 0.05f);
+            wall.AddComponent<BoxCollider>();
+        }
+        host.PointerDown(Centre.X, Centre.Y);
+        host.Frame();
+        Assert.Equal(["down front"], probe.presses);
+    }
+
+    [Fact]
     public void A_touch_that_vanishes_without_ending_ends_on_the_first_frame_without_touches()
     {
         host.PointerDown(Centre.X, Centre.Y);

@@ -10,8 +10,16 @@ public class KRBuildTitle : Behaviour
     public Sprite? spOn;
     public GameObject? x2;
 
-    // Values change on every arrival; their texts are made once.
-    static readonly string?[] numberTexts = new string?[128];
+    // Values change on every arrival; their texts are made once, up front, so a value first reached mid-battle
+    // allocates nothing either.
+    static readonly string[] numberTexts = MakeNumberTexts(128);
+
+    static string[] MakeNumberTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <param name="num">the value</param>
     /// <param name="maxNum">the value shown as "MAX"</param>
@@ -53,6 +61,6 @@ public class KRBuildTitle : Behaviour
     static string NumberText(int n)
     {
         if (n < 0 || n >= numberTexts.Length) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numberTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return numberTexts[n];
     }
 }

@@ -23,8 +23,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     sealed class Decoded
     {
         public bool soundTried, soundFailed;
-        public readonly List<Sound> sounds = new();
-        public readonly List<bool> busy = new();
+        // Sized for every voice a clip may have, so a busy moment adds an alias without growing them.
+        public readonly List<Sound> sounds = new(MaxVoicesPerClip);
+        public readonly List<bool> busy = new(MaxVoicesPerClip);
         // Raylib reads a stream's file straight from this memory while it plays.
         public byte* file;
         public int fileSize;
@@ -53,6 +54,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool isReady => !disposed && Raylib.IsAudioDeviceReady();
 
     public int voiceCount => voices.Count;
+
+    public void Prepare(AudioClip clip)
+    {
+        if (isReady && clip.encoded is { Length: > 0 }) LoadSound(clip, Entry(clip));
+    }
 
     public int Play(AudioClip clip, string category, float gain, bool loop)
     {

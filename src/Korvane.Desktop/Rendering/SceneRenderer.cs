@@ -26,19 +26,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader? litInstanced;
     Raylib_cs.Material material;
     Raylib_cs.Material instancedMaterial;
-    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
+    // As many as the most cars a level makes, one instanced run at most.
+    Matrix4x4[] instanceMatrices = new Matrix4x4[512];
     readonly Ribbon ribbon = new();
     readonly Supersampler supersampler = new();
     readonly Utf8Text utf8 = new();
 
     readonly List<Camera> cameras = new();
     Light? light;
-    readonly List<MeshRenderer> meshRenderers = new();
+    // Sized for a full battle (a few renderers for each of the most cars a level makes, and the field), so the lists
+    // do not grow mid-fight as the traffic builds up.
+    const int SceneRenderers = 1024;
+    readonly List<MeshRenderer> meshRenderers = new(SceneRenderers);
     readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
-    readonly List<Renderer> otherRenderers = new();
+    readonly List<Renderer> otherRenderers = new(SceneRenderers);
     readonly List<TextMesh> textMeshes = new();
-    readonly List<MeshItem> opaque = new();
-    readonly List<BlendItem> blended = new();
+    readonly List<MeshItem> opaque = new(SceneRenderers);
+    readonly List<BlendItem> blended = new(SceneRenderers);
     readonly List<TextItem> texts = new();
 
     bool cullOn, batchDirty;

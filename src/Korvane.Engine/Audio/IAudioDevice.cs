@@ -13,6 +13,9 @@ public interface IAudioDevice
     /// <summary>False when there is no output: calls still work and play nothing.</summary>
     bool isReady { get; }
 
+    /// <summary>Readies <paramref name="clip"/> for one-shot plays ahead of the first (a device that decodes does it now), so that play reads and allocates nothing.</summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Starts <paramref name="clip"/> on a new voice; the id, or 0 when nothing plays.</summary>
     int Play(AudioClip clip, string category, float gain, bool loop);
 

@@ -159,14 +159,17 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
     }
 
     /// <summary>
-    /// Loads the sound <paramref name="name"/> ahead and registers it, so its first play reads no file mid-game. Does
-    /// nothing before the player is made or without the clip: a missing clip is still reported when it is played.
+    /// Loads the sound <paramref name="name"/> ahead, registers it and has the device ready it, so its first play reads
+    /// and decodes nothing mid-game. Does nothing before the player is made or without the clip: a missing clip is
+    /// still reported when it is played.
     /// </summary>
     public static void Preload(string name)
     {
         if (!IsAlive(m_instance) || controller is null || string.IsNullOrEmpty(name)) return;
         if (World.Current?.content is not { } content || !content.Exists("Audio/" + name)) return;
-        if (LoadClip(name) is { } clip) controller.AddItem(name, clip, SoundIndex);
+        if (LoadClip(name) is not { } clip) return;
+        controller.AddItem(name, clip, SoundIndex);
+        World.Current?.audio.Prepare(clip);
     }
 
     static AudioClip? LoadClip(string name)

@@ -31,6 +31,24 @@ public class PublicAudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_preloaded_sound_is_registered_without_playing_and_a_missing_one_is_passed_over_until_played()
+    {
+        Assert.NotNull(PublicAudioPlayer.Instance);
+        PublicAudioPlayer.Preload("bomb");
+        PublicAudioPlayer.Preload("ghost");
+        var c = PublicAudioPlayer.controller!;
+        Assert.Same(w.world.content.Load<AudioClip>("Audio/bomb"), c.GetItem("bomb")!.clip);
+        Assert.Null(c.GetItem("ghost"));
+        Assert.Empty(w.Plays);
+        Assert.Empty(log.Errors);
+
+        PublicAudioPlayer.PlaySound("bomb");
+        PublicAudioPlayer.PlaySound("ghost");
+        Assert.Equal(["bomb"], w.Plays.Select(p => p.name));
+        Assert.NotEmpty(log.Errors);
+    }
+
+    [Fact]
     public void Music_on_plays_bg_looping_in_the_music_category_and_a_second_request_changes_nothing()
     {
         PublicAudioPlayer.PlayMusic("bg");

@@ -177,7 +177,7 @@ public class TrafficRound : GameEntry
     }
 
     // Held spawners and the time left on each; kept here rather than in a timer per crash so a crash makes no garbage.
-    readonly List<(MapItem spawner, float left)> resting = new();
+    readonly List<(MapItem spawner, float left)> resting = new(16);
 
     void Rest(MapItem spawner)
     {
@@ -212,8 +212,7 @@ public class TrafficRound : GameEntry
 
     static void PreloadSounds()
     {
-        if (World.Current?.content is not { } content) return;
-        foreach (var name in RoundSounds) content.Load<AudioClip>("Audio/" + name);
+        foreach (var name in RoundSounds) PublicAudioPlayer.Preload(name);
     }
 
     protected override void Update()

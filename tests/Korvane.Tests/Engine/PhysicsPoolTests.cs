@@ -209,6 +209,30 @@ public class PhysicsPoolTests : IDisposable
         Assert.False(Physics.Raycast(Down(new Vector3(0, 0, 2)), out _, 20f, Physics.AllLayers));
     }
 
+    [Fact]
+    public void Destroying_prepared_objects_frees_their_bodies_whether_or_not_they_were_used()
+    {
+        host.Frame();
+        int empty = host.world.physics.bodyCount;
+        var copies = Enumerable.Range(0, 6).Select(i => IdleCopy("copy" + i, withBody: i % 2 == 0, Vector3.Zero)).ToArray();
+        foreach (var c in copies) Physics.Prepare(c);
+        // Preparing twice makes nothing more.
+        int prepared = host.world.physics.bodyCount;
+        foreach (var c in copies) Physics.Prepare(c);
+        Assert.Equal(prepared, host.world.physics.bodyCount);
+        Assert.True(prepared > empty);
+        copies[0].SetActive(true);
+        copies[1].SetActive(true);
+        host.Frame();
+        copies[1].SetActive(false);
+        host.Frame();
+
+        foreach (var c in copies) EngineObject.Destroy(c);
+        host.Frame();
+        Assert.Equal(empty, host.world.physics.bodyCount);
+        Assert.Equal(0, host.world.physics.colliderCount);
+    }
+
     [Theory]
     [InlineData(Toggle.ObjectBodyFirst)]
     [InlineData(Toggle.ObjectColliderFirst)]

@@ -72,6 +72,19 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
         return PlaySound(name, clip, new SoundData { pos = Vector3.Zero, loop = loop, is3D = false });
     }
 
+    /// <summary>
+    /// Loads a sound and registers it without playing it, and has the device ready it, so its first play reads,
+    /// decodes and makes nothing new. A clip the content lacks is passed over: it is still reported when played.
+    /// </summary>
+    public static void Preload(string name)
+    {
+        if (Instance is null || controller is null || string.IsNullOrEmpty(name)) return;
+        if (World.Current?.content is not { } content || !content.Exists("Audio/" + name)) return;
+        if (LoadClip(name) is not { } clip) return;
+        controller.AddItem(name, clip, SoundIndex);
+        World.Current.audio.Prepare(clip);
+    }
+
     public static void PlaySound3D(string name, float x, float y, float z, bool isLoop = false) =>
         PlaySound3D(name, new Vector3(x, y, z), isLoop);
 
@@ -156,20 +169,6 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
     {
         isPlayMusic = true;
         PlayMusic(backMusicName);
-    }
-
-    /// <summary>
-    /// Loads the sound <paramref name="name"/> ahead, registers it and has the device ready it, so its first play reads
-    /// and decodes nothing mid-game. Does nothing before the player is made or without the clip: a missing clip is
-    /// still reported when it is played.
-    /// </summary>
-    public static void Preload(string name)
-    {
-        if (!IsAlive(m_instance) || controller is null || string.IsNullOrEmpty(name)) return;
-        if (World.Current?.content is not { } content || !content.Exists("Audio/" + name)) return;
-        if (LoadClip(name) is not { } clip) return;
-        controller.AddItem(name, clip, SoundIndex);
-        World.Current?.audio.Prepare(clip);
     }
 
     static AudioClip? LoadClip(string name)

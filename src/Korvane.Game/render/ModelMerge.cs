@@ -19,10 +19,11 @@ public static class ModelMerge
     /// that has <see cref="Material.vertexColorMask"/> on, the whole model is then one draw. With
     /// <paramref name="detailLevels"/>, coarser copies are made for the model small on screen: one for each size at
     /// which a round part would change its segments drawn alone, so the merged model keeps the parts' own detail.
+    /// With <paramref name="dropUnseen"/>, faces no camera of the game sees are left out (<see cref="HiddenFaces"/>).
     /// Answers the new renderer, or null when merging is off or nothing folds.
     /// </summary>
     public static MeshRenderer? MergeParts(GameObject root, string name, MeshRenderer? first = null, bool bakeDetails = false,
-        bool detailLevels = false)
+        bool detailLevels = false, bool dropUnseen = false)
     {
         if (!enabled) return null;
         var groups = Groups(root, first);
@@ -31,11 +32,11 @@ public static class ModelMerge
         var detailSteps = detailLevels ? Breakpoints(groups) : null;
         bool stepped = detailSteps is { Length: > 0 };
         // Past the last step the model is large on screen: its round parts take the most segments.
-        var (mesh, materials) = Build(groups, name, bakeDetails, stepped ? (float.PositiveInfinity, shapes) : null);
+        var (mesh, materials) = Build(groups, name, bakeDetails, stepped ? (float.PositiveInfinity, shapes) : null, dropUnseen);
         if (stepped)
         {
             // Built just under each breakpoint, where the parts' segments are still those of the span below it.
-            mesh.lods = detailSteps!.Select(p => Build(groups, name + "_" + p, bakeDetails, (p * 0.9999f, shapes)).mesh).ToArray();
+            mesh.lods = detailSteps!.Select(p => Build(groups, name + "_" + p, bakeDetails, (p * 0.9999f, shapes), dropUnseen).mesh).ToArray();
             mesh.lodPixelsPerUnit = [.. detailSteps!];
         }
         var r = Holder(root, name, groups[0].layer, mesh);
@@ -65,14 +66,14 @@ public static class ModelMerge
 
     /// <summary>The merged mesh of <paramref name="groups"/>; with a detail step, round parts rebuilt for that size.</summary>
     static (Mesh mesh, Material?[] materials) Build(List<Group> groups, string name, bool bakeDetails,
-        (float pixelsPerUnit, Dictionary<(PrimitiveShape, int), Mesh> shapes)? detail)
+        (float pixelsPerUnit, Dictionary<(PrimitiveShape, int), Mesh> shapes)? detail, bool dropUnseen)
     {
-        var meshes = new Mesh[groups.Count];
+        var sized = new List<CombineInstance>[groups.Count];
         for (int i = 0; i < groups.Count; i++)
-        {
-            var records = detail is var (ppu, shapes) ? Sized(groups[i].records, groups[i].radii, ppu, shapes) : groups[i].records;
-            meshes[i] = MeshCombineUtility.Combine(name + "_" + i, records, false, false);
-        }
+            sized[i] = detail is var (ppu, shapes) ? Sized(groups[i].records, groups[i].radii, ppu, shapes) : groups[i].records;
+        if (dropUnseen) sized = Unseen(groups, sized, []);
+        var meshes = new Mesh[groups.Count];
+        for (int i = 0; i < groups.Count; i++) meshes[i] = MeshCombineUtility.Combine(name + "_" + i, sized[i], false, false);
 
         var lead = new List<CombineInstance> { new(meshes[0], 0, Matrix4x4.Identity) };
         var rest = new List<int>();
@@ -114,6 +115,31 @@ public static class ModelMerge
         return records;
     }
 
+    /// <summary>
+    /// <paramref name="sized"/> (the records of <paramref name="groups"/>, maybe rebuilt coarser) less the faces hidden
+    /// by the groups' parts themselves and by <paramref name="others"/> (parts not merged).
+    /// </summary>
+    static List<CombineInstance>[] Unseen(List<Group> groups, List<CombineInstance>[] sized, List<Group> others)
+    {
+        var occluders = new List<HiddenFaces.Occluder>();
+        void Add(Group g, List<CombineInstance> recs, bool alone)
+        {
+            for (int k = 0; k < recs.Count; k++)
+                if (Occludes(g, k, alone)) occluders.Add(new(recs[k], g.records[k].mesh!.shape));
+        }
+        for (int i = 0; i < groups.Count; i++) Add(groups[i], sized[i], false);
+        foreach (var g in others) Add(g, g.records, true);
+        return HiddenFaces.Strip(sized, occluders);
+    }
+
+    /// <summary>
+    /// Whether record <paramref name="k"/> of <paramref name="g"/> can hide others. A part drawn alone takes its round
+    /// detail from its size on screen, so only its straight-sided shapes are sure to be as solid as the record.
+    /// </summary>
+    static bool Occludes(Group g, int k, bool drawnAlone) =>
+        g.records[k].mesh is { } m && HiddenFaces.Occludes(m.shape, g.material)
+        && !(drawnAlone && m.shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone);
+
     static void Paint(Mesh m, Color c)
     {
         m.colors = new Color[m.vertexCount];
@@ -124,32 +150,42 @@ public static class ModelMerge
     /// One child of <paramref name="root"/> per material, holding every plain part of that material merged; with
     /// <paramref name="pixelsPerUnit"/>, round parts take the segments they would get alone at that size on screen.
     /// </summary>
-    public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false)
+    public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false, bool dropUnseen = false)
     {
         if (!enabled) return 0;
-        var groups = Groups(root, null);
+        var all = Groups(root, null);
+        // A lone part gains nothing from merging.
+        var groups = all.Where(g => g.parts.Count >= 2).ToList();
+        var alone = all.Where(g => g.parts.Count < 2).ToList();
         var shapes = new Dictionary<(PrimitiveShape, int), Mesh>();
+        var sized = groups.Select(g => pixelsPerUnit > 0 ? Sized(g.records, g.radii, pixelsPerUnit, shapes) : g.records).ToArray();
+        if (dropUnseen) sized = Unseen(groups, sized, alone);
         var kept = keepParts ? root.AddComponent<MergedPieces>() : null;
-        if (kept is not null) kept.pixelsPerUnit = pixelsPerUnit;
-        int made = 0;
-        foreach (var g in groups)
+        if (kept is not null)
         {
-            // A lone part gains nothing from merging.
-            if (g.parts.Count < 2) continue;
+            kept.pixelsPerUnit = pixelsPerUnit;
+            kept.dropUnseen = dropUnseen;
+        }
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
             var name = HolderPrefix + (g.material?.name ?? "plain");
-            var records = pixelsPerUnit > 0 ? Sized(g.records, g.radii, pixelsPerUnit, shapes) : g.records;
-            var holder = Holder(root, name, g.layer, MeshCombineUtility.Combine(name, records, false, false));
+            var holder = Holder(root, name, g.layer, MeshCombineUtility.Combine(name, sized[i], false, false));
             holder.material = g.material;
-            made++;
             if (kept is null)
             {
                 RemoveParts([g]);
                 continue;
             }
-            kept.Add(holder.GetComponent<MeshFilter>()!, g.records, g.radii, g.owners);
+            kept.Add(holder.GetComponent<MeshFilter>()!, g.records, g.radii, g.owners, Enumerable.Range(0, g.records.Count).Select(k => Occludes(g, k, false)).ToList());
             foreach (var part in g.parts) part.GetComponent<MeshRenderer>()!.enabled = false;
         }
-        return made;
+        // Parts left alone still hide what merged parts hold inside them, as long as they are shown.
+        if (kept is not null && dropUnseen)
+            foreach (var g in alone)
+                for (int k = 0; k < g.records.Count; k++)
+                    if (Occludes(g, k, true)) kept.AddOccluder(g.records[k], g.owners[k]);
+        return groups.Count;
     }
 
     /// <summary>Objects holding merged scenery are named with this in front.</summary>

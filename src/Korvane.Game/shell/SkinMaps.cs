@@ -45,7 +45,7 @@ public static class SkinMaps
         // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
         // Round shapes as detailed as the nearest scenery needs from the hall's camera; farther ones lose nothing visible.
         // The pieces stay, hidden from drawing, so a level can still clear single pieces from its view.
-        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true);
+        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true, dropUnseen: true);
         return kit.root;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Engine;
 
 /// <summary>
@@ -18,11 +19,23 @@ public class MergedPieces : Behaviour
     /// <summary>Faces no camera sees are left out of the merged meshes (<see cref="HiddenFaces"/>).</summary>
     public bool dropUnseen;
 
+    /// <summary>Holders that no camera can see are not drawn.</summary>
+    public bool cullToView;
+    /// <summary>Per holder, the box round its mesh in the holder's space.</summary>
+    public List<Vector3> boundsMin = new(), boundsMax = new();
+
+    /// <summary>How far, in units, a holder may lie outside a view and still be drawn: the game moves its cameras in Update, before this runs, and this spares a frame's lag should one move later.</summary>
+    const float ViewMargin = 1f;
+
     [NonSerialized] bool[] shown = [];
+    [NonSerialized] MeshRenderer?[] renderers = [];
 
     public void Add(MeshFilter holder, List<CombineInstance> recs, List<float> rads, List<GameObject> owners, List<bool>? hides = null)
     {
         holders.Add(holder);
+        boundsMin.Add(default);
+        boundsMax.Add(default);
+        Measure(holders.Count - 1);
         for (int i = 0; i < recs.Count; i++) Add(holders.Count - 1, recs[i], rads[i], owners[i], hides?[i] ?? false);
     }
 
@@ -54,6 +67,77 @@ public class MergedPieces : Behaviour
             changed = true;
         }
         if (changed) Rebuild();
+        if (cullToView) Cull();
+    }
+
+    void Measure(int h)
+    {
+        if (holders[h]?.sharedMesh is not { vertexCount: > 0 } m) return;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var v in m.vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        boundsMin[h] = lo;
+        boundsMax[h] = hi;
+    }
+
+    /// <summary>Each holder drawn only while some camera that draws its layer may see it.</summary>
+    void Cull()
+    {
+        var cams = Camera.allCameras;
+        if (cams.Count == 0) return;
+        if (renderers.Length != holders.Count)
+        {
+            renderers = new MeshRenderer?[holders.Count];
+            for (int h = 0; h < holders.Count; h++) renderers[h] = holders[h]?.GetComponent<MeshRenderer>();
+        }
+        for (int h = 0; h < holders.Count; h++)
+        {
+            if (renderers[h] is not { } r || holders[h] is not { } f || h >= boundsMin.Count) continue;
+            var toWorld = f.transform.localToWorldMatrix;
+            bool seen = false;
+            for (int c = 0; c < cams.Count && !seen; c++)
+                if (!cams[c].destroyed && (cams[c].cullingMask & (1 << (f.gameObject.layer & 31))) != 0)
+                    seen = Sees(cams[c], boundsMin[h], boundsMax[h], toWorld);
+            if (r.enabled != seen) r.enabled = seen;
+        }
+    }
+
+    /// <summary>Whether the box may show in the camera's view: false only when all its corners lie beyond one side of it.</summary>
+    static bool Sees(Camera cam, Vector3 lo, Vector3 hi, Matrix4x4 toWorld)
+    {
+        var t = cam.transform;
+        Vector3 eye = t.position, f = t.forward, u = t.up, rt = t.right;
+        float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), tanH = tanV * cam.aspect;
+        float sizeV = cam.orthographicSize, sizeH = sizeV * cam.aspect;
+        // Per side (right, left, top, bottom, behind): whether every corner so far lies beyond it.
+        bool r = true, l = true, tp = true, b = true, back = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var d = Vector3.Transform(corner, toWorld) - eye;
+            float x = Vector3.Dot(d, rt), y = Vector3.Dot(d, u), z = Vector3.Dot(d, f);
+            if (cam.orthographic)
+            {
+                r &= x - sizeH > ViewMargin;
+                l &= -x - sizeH > ViewMargin;
+                tp &= y - sizeV > ViewMargin;
+                b &= -y - sizeV > ViewMargin;
+            }
+            else
+            {
+                // Distances to the side planes through the eye.
+                float kh = 1 / MathF.Sqrt(1 + tanH * tanH), kv = 1 / MathF.Sqrt(1 + tanV * tanV);
+                r &= (x - z * tanH) * kh > ViewMargin;
+                l &= (-x - z * tanH) * kh > ViewMargin;
+                tp &= (y - z * tanV) * kv > ViewMargin;
+                b &= (-y - z * tanV) * kv > ViewMargin;
+            }
+            back &= z < -ViewMargin;
+        }
+        return !(r || l || tp || b || back);
     }
 
     /// <summary>Each merged mesh again from the pieces shown now.</summary>
@@ -86,6 +170,7 @@ public class MergedPieces : Behaviour
         {
             if (holders[h] is not { } holder) continue;
             holder.sharedMesh = MeshCombineUtility.Combine(holder.gameObject.name, sized[h], false, false);
+            if (h < boundsMin.Count) Measure(h);
         }
     }
 }

@@ -149,11 +149,15 @@ public static class ModelMerge
     /// <summary>
     /// One child of <paramref name="root"/> per material, holding every plain part of that material merged; with
     /// <paramref name="pixelsPerUnit"/>, round parts take the segments they would get alone at that size on screen.
+    /// With <paramref name="tileOf"/> (and kept parts), one child per material and patch of floor, each drawn only
+    /// while some camera may see it: scenery round a field mostly lies outside the battle's view.
     /// </summary>
-    public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false, bool dropUnseen = false)
+    public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false, bool dropUnseen = false,
+        Func<Vector3, int>? tileOf = null)
     {
         if (!enabled) return 0;
         var all = Groups(root, null);
+        if (tileOf is not null) all = Tiled(all, tileOf);
         // A lone part gains nothing from merging.
         var groups = all.Where(g => g.parts.Count >= 2).ToList();
         var alone = all.Where(g => g.parts.Count < 2).ToList();
@@ -165,11 +169,12 @@ public static class ModelMerge
         {
             kept.pixelsPerUnit = pixelsPerUnit;
             kept.dropUnseen = dropUnseen;
+            kept.cullToView = tileOf is not null;
         }
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            var name = HolderPrefix + (g.material?.name ?? "plain");
+            var name = HolderPrefix + (g.material?.name ?? "plain") + (tileOf is not null ? "_" + i : "");
             var holder = Holder(root, name, g.layer, MeshCombineUtility.Combine(name, sized[i], false, false));
             holder.material = g.material;
             if (kept is null)
@@ -186,6 +191,30 @@ public static class ModelMerge
                 for (int k = 0; k < g.records.Count; k++)
                     if (Occludes(g, k, true)) kept.AddOccluder(g.records[k], g.owners[k]);
         return groups.Count;
+    }
+
+    /// <summary>Each group split by the patch of floor (<paramref name="tileOf"/> a part's place) its parts stand in.</summary>
+    static List<Group> Tiled(List<Group> groups, Func<Vector3, int> tileOf)
+    {
+        var result = new List<Group>();
+        foreach (var g in groups)
+        {
+            var byTile = new Dictionary<int, Group>();
+            for (int k = 0; k < g.records.Count; k++)
+            {
+                int key = tileOf(g.records[k].transform.Translation);
+                if (!byTile.TryGetValue(key, out var t))
+                {
+                    byTile[key] = t = new Group(g.material, g.layer);
+                    result.Add(t);
+                }
+                t.records.Add(g.records[k]);
+                t.radii.Add(g.radii[k]);
+                t.owners.Add(g.owners[k]);
+                if (!t.parts.Contains(g.owners[k])) t.parts.Add(g.owners[k]);
+            }
+        }
+        return result;
     }
 
     /// <summary>Objects holding merged scenery are named with this in front.</summary>

@@ -128,11 +128,38 @@ public class ModelMergeTests : IDisposable
     [InlineData("skin_map_meadow")]
     [InlineData("skin_map_dunes")]
     [InlineData("skin_map_snow")]
-    public void Each_map_skin_draws_one_mesh_per_material(string skin)
+    public void Each_map_skin_draws_a_mesh_per_material_and_patch_round_the_field(string skin)
     {
         var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToArray();
-        Assert.InRange(rs.Length, 2, 8);
-        Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
+        var merged = rs.Where(r => r.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        Assert.All(merged.GroupBy(r => r.material), g => Assert.InRange(g.Count(), 1, 8));
+        // Besides the ground, only a patch's lone piece of a look draws on its own.
+        Assert.InRange(rs.Length - merged.Length, 1, 6);
+    }
+
+    [Fact]
+    public void Scenery_patches_out_of_every_camera_view_are_not_drawn_and_come_back_in_view()
+    {
+        var map = EngineObject.Instantiate(SkinMaps.Build("skin_map_meadow"));
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 50;
+        cam.transform.position = new Vector3(0, 22, -14);
+        cam.transform.localEulerAngles = new Vector3(58, 0, 0);
+        var holders = map.GetComponentsInChildren<MeshRenderer>().Where(r => r.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        bool OnScreen(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => cam.WorldToScreenPoint(r.transform.TransformPoint(v)))
+            .Any(p => p.Z > 0 && p.X > -60 && p.X < Screen.width + 60 && p.Y > -60 && p.Y < Screen.height + 60);
+
+        host.Frame();
+
+        Assert.Contains(holders, r => !r.enabled);
+        Assert.All(holders, r => Assert.True(r.enabled || !OnScreen(r), $"{r.name} shows but is not drawn"));
+        var drawn = holders.Where(r => r.enabled).ToHashSet();
+        // Turned to a side of the field, what it now sees comes back.
+        cam.transform.localEulerAngles = new Vector3(45, -90, 0);
+        host.Frame();
+        Assert.All(holders, r => Assert.True(r.enabled || !OnScreen(r), $"{r.name} shows but is not drawn"));
+        Assert.Contains(holders, r => r.enabled && r.name.Contains("crown"));
+        Assert.False(drawn.SetEquals(holders.Where(r => r.enabled)));
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public static class HiddenFaces
         && material is not { transparent: true } && material is not { renderQueue: >= 3000 };
 
     /// <summary>
-    /// The records of <paramref name="groups"/> with their hidden triangles left out (a record losing some gets a copy
-    /// of its mesh holding only the rest; one losing all is dropped). A record is never hidden by itself.
+    /// The records of <paramref name="groups"/> with their hidden triangles left out, in the same order: a record losing
+    /// some gets a copy of its mesh holding only the rest, one losing all an empty mesh. A record is never hidden by itself.
     /// </summary>
     public static List<CombineInstance>[] Strip(IReadOnlyList<IReadOnlyList<CombineInstance>> groups, IReadOnlyList<Occluder> occluders)
     {
@@ -85,7 +85,7 @@ public static class HiddenFaces
                     kept.Add(tris[t + 2]);
                 }
                 if (kept.Count == tris.Length) result[g].Add(rec);
-                else if (kept.Count > 0) result[g].Add(rec with { mesh = Copy(mesh, kept.ToArray()), subMeshIndex = 0 });
+                else result[g].Add(rec with { mesh = kept.Count > 0 ? Copy(mesh, kept.ToArray()) : new Mesh { name = mesh.name }, subMeshIndex = 0 });
             }
         }
         return result;

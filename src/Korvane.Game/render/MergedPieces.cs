@@ -15,6 +15,10 @@ public class MergedPieces : Behaviour
     public List<CombineInstance> records = new();
     public List<float> radii = new();
     public List<bool> occludes = new();
+    /// <summary>Per record, its colour in the vertices (for holders that mask vertex colours in; else unused).</summary>
+    public List<Color> colors = new();
+    /// <summary>Per holder, whether its records are painted their colours.</summary>
+    public List<bool> painted = new();
     public float pixelsPerUnit;
     /// <summary>Faces no camera sees are left out of the merged meshes (<see cref="HiddenFaces"/>).</summary>
     public bool dropUnseen;
@@ -30,20 +34,23 @@ public class MergedPieces : Behaviour
     [NonSerialized] bool[] shown = [];
     [NonSerialized] MeshRenderer?[] renderers = [];
 
-    public void Add(MeshFilter holder, List<CombineInstance> recs, List<float> rads, List<GameObject> owners, List<bool>? hides = null)
+    public void Add(MeshFilter holder, List<CombineInstance> recs, List<float> rads, List<GameObject> owners, List<bool>? hides = null,
+        List<Color>? looks = null)
     {
         holders.Add(holder);
+        painted.Add(looks is not null);
         boundsMin.Add(default);
         boundsMax.Add(default);
         Measure(holders.Count - 1);
-        for (int i = 0; i < recs.Count; i++) Add(holders.Count - 1, recs[i], rads[i], owners[i], hides?[i] ?? false);
+        for (int i = 0; i < recs.Count; i++) Add(holders.Count - 1, recs[i], rads[i], owners[i], hides?[i] ?? false, looks?[i] ?? Color.White);
     }
 
     /// <summary>A piece drawn on its own that hides what merged pieces hold within it, while it is shown.</summary>
-    public void AddOccluder(CombineInstance record, GameObject owner) => Add(-1, record, 0, owner, true);
+    public void AddOccluder(CombineInstance record, GameObject owner) => Add(-1, record, 0, owner, true, Color.White);
 
-    void Add(int holder, CombineInstance record, float radius, GameObject owner, bool hides)
+    void Add(int holder, CombineInstance record, float radius, GameObject owner, bool hides, Color look)
     {
+        colors.Add(look);
         holderOf.Add(holder);
         pieceOf.Add(owner);
         records.Add(record);
@@ -145,16 +152,19 @@ public class MergedPieces : Behaviour
     {
         var shapes = new Dictionary<(PrimitiveShape, int), Mesh>();
         var sized = new List<CombineInstance>[holders.Count];
+        var looks = new List<Color>[holders.Count];
         var occluders = new List<HiddenFaces.Occluder>();
         for (int h = 0; h < holders.Count; h++)
         {
             var recs = new List<CombineInstance>();
             var rads = new List<float>();
             var hides = new List<bool>();
+            looks[h] = new List<Color>();
             for (int i = 0; i < records.Count; i++)
             {
                 if (holderOf[i] != h || pieceOf[i] is not { activeSelf: true, destroyed: false }) continue;
                 recs.Add(records[i]);
+                looks[h].Add(i < colors.Count ? colors[i] : Color.White);
                 rads.Add(radii[i]);
                 hides.Add(i < occludes.Count && occludes[i]);
             }
@@ -169,7 +179,8 @@ public class MergedPieces : Behaviour
         for (int h = 0; h < holders.Count; h++)
         {
             if (holders[h] is not { } holder) continue;
-            holder.sharedMesh = MeshCombineUtility.Combine(holder.gameObject.name, sized[h], false, false);
+            var name = holder.gameObject.name;
+            holder.sharedMesh = h < painted.Count && painted[h] ? ModelMerge.Painted(name, sized[h], looks[h]) : MeshCombineUtility.Combine(name, sized[h], false, false);
             if (h < boundsMin.Count) Measure(h);
         }
     }

@@ -157,7 +157,7 @@ public static class ModelMerge
     {
         if (!enabled) return 0;
         var all = Groups(root, null);
-        if (tileOf is not null) all = Tiled(all, tileOf);
+        if (tileOf is not null) all = Tiled(all, tileOf, new Material(root.name + "_looks", Color.White) { vertexColorMask = true });
         // A lone part gains nothing from merging.
         var groups = all.Where(g => g.parts.Count >= 2).ToList();
         var alone = all.Where(g => g.parts.Count < 2).ToList();
@@ -175,14 +175,15 @@ public static class ModelMerge
         {
             var g = groups[i];
             var name = HolderPrefix + (g.material?.name ?? "plain") + (tileOf is not null ? "_" + i : "");
-            var holder = Holder(root, name, g.layer, MeshCombineUtility.Combine(name, sized[i], false, false));
+            var mesh = g.colors is { } colors ? Painted(name, sized[i], colors) : MeshCombineUtility.Combine(name, sized[i], false, false);
+            var holder = Holder(root, name, g.layer, mesh);
             holder.material = g.material;
             if (kept is null)
             {
                 RemoveParts([g]);
                 continue;
             }
-            kept.Add(holder.GetComponent<MeshFilter>()!, g.records, g.radii, g.owners, Enumerable.Range(0, g.records.Count).Select(k => Occludes(g, k, false)).ToList());
+            kept.Add(holder.GetComponent<MeshFilter>()!, g.records, g.radii, g.owners, Enumerable.Range(0, g.records.Count).Select(k => Occludes(g, k, false)).ToList(), g.colors);
             foreach (var part in g.parts) part.GetComponent<MeshRenderer>()!.enabled = false;
         }
         // Parts left alone still hide what merged parts hold inside them, as long as they are shown.
@@ -193,28 +194,56 @@ public static class ModelMerge
         return groups.Count;
     }
 
-    /// <summary>Each group split by the patch of floor (<paramref name="tileOf"/> a part's place) its parts stand in.</summary>
-    static List<Group> Tiled(List<Group> groups, Func<Vector3, int> tileOf)
+    /// <summary>
+    /// The groups split by the patch of floor (<paramref name="tileOf"/> a part's place) their parts stand in; in each
+    /// patch, the parts in plain lit colours join one group in <paramref name="looks"/>, their colours in the vertices.
+    /// </summary>
+    static List<Group> Tiled(List<Group> groups, Func<Vector3, int> tileOf, Material looks)
     {
         var result = new List<Group>();
+        var byTile = new Dictionary<(int, Material?, int), Group>();
         foreach (var g in groups)
         {
-            var byTile = new Dictionary<int, Group>();
             for (int k = 0; k < g.records.Count; k++)
             {
-                int key = tileOf(g.records[k].transform.Translation);
+                // A plane (the ground) keeps its own material.
+                bool plain = Plain(g.material) && g.records[k].mesh?.shape != PrimitiveShape.Plane;
+                var key = (tileOf(g.records[k].transform.Translation), plain ? looks : g.material, g.layer);
                 if (!byTile.TryGetValue(key, out var t))
                 {
-                    byTile[key] = t = new Group(g.material, g.layer);
+                    byTile[key] = t = new Group(key.Item2, g.layer);
+                    if (plain) t.colors = new();
                     result.Add(t);
                 }
                 t.records.Add(g.records[k]);
                 t.radii.Add(g.radii[k]);
                 t.owners.Add(g.owners[k]);
+                t.colors?.Add(g.material!.color with { a = 0 });
                 if (!t.parts.Contains(g.owners[k])) t.parts.Add(g.owners[k]);
             }
         }
         return result;
+    }
+
+    /// <summary>A material of one plain lit colour, which vertex colours can stand in for.</summary>
+    static bool Plain(Material? m) => m is { mainTexture: null, transparent: false, unlit: false, renderQueue: < 3000, vertexColorMask: false };
+
+    /// <summary>One mesh of <paramref name="records"/>, each painted its colour: runs of one colour merge first.</summary>
+    internal static Mesh Painted(string name, List<CombineInstance> records, List<Color> colors)
+    {
+        var runs = new List<CombineInstance>();
+        for (int i = 0; i < records.Count;)
+        {
+            int j = i + 1;
+            while (j < records.Count && colors[j] == colors[i]) j++;
+            var m = MeshCombineUtility.Combine(name, records.GetRange(i, j - i), false, false);
+            Paint(m, colors[i]);
+            runs.Add(new CombineInstance(m, 0, Matrix4x4.Identity));
+            i = j;
+        }
+        var mesh = new Mesh { name = name };
+        mesh.CombineMeshes(runs.ToArray(), mergeSubMeshes: true, useMatrices: false);
+        return mesh;
     }
 
     /// <summary>Objects holding merged scenery are named with this in front.</summary>
@@ -230,6 +259,8 @@ public static class ModelMerge
         /// <summary>Per record, the part it came from.</summary>
         public readonly List<GameObject> owners = new();
         public readonly List<GameObject> parts = new();
+        /// <summary>Per record, its look in the vertex colours (alpha 0), when the group's material masks them in.</summary>
+        public List<Color>? colors;
     }
 
     static List<Group> Groups(GameObject root, MeshRenderer? first)

@@ -34,10 +34,9 @@ public class HiddenFacesTests : IDisposable
         var kept = HiddenFaces.Strip([parts], [.. parts.Select(p => new HiddenFaces.Occluder(p, p.mesh!.shape))])[0];
 
         // The core is gone; the cubes lose only their floors.
-        Assert.Equal(3, kept.Count);
-        Assert.Equal([10, 10], new[] { kept[0], kept[2] }.Select(r => r.mesh!.GetTriangles(r.subMeshIndex).Length / 3));
+        Assert.Equal([10, 0, 10], new[] { kept[0], kept[1], kept[3] }.Select(r => r.mesh!.GetTriangles(r.subMeshIndex).Length / 3));
         var before = Faces(dome).ToList();
-        var after = Faces(kept[1]).ToList();
+        var after = Faces(kept[2]).ToList();
         // The dome keeps exactly its faces with a corner out of the body, but those facing the ground.
         Assert.Equal(before.Where(f => !f.All(InUnitBox) && Up(f) > -MathF.Cos(HiddenFaces.LowestViewElevation * MathF.PI / 180)).Select(f => f[0] + f[1] + f[2]), after.Select(f => f[0] + f[1] + f[2]));
         Assert.True(after.Count < before.Count * 0.7f, $"{after.Count} of {before.Count}");

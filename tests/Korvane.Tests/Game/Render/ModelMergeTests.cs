@@ -128,13 +128,19 @@ public class ModelMergeTests : IDisposable
     [InlineData("skin_map_meadow")]
     [InlineData("skin_map_dunes")]
     [InlineData("skin_map_snow")]
-    public void Each_map_skin_draws_a_mesh_per_material_and_patch_round_the_field(string skin)
+    public void Each_map_skin_draws_one_mesh_per_patch_round_the_field(string skin)
     {
         var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToArray();
         var merged = rs.Where(r => r.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
-        Assert.All(merged.GroupBy(r => r.material), g => Assert.InRange(g.Count(), 1, 8));
-        // Besides the ground, only a patch's lone piece of a look draws on its own.
-        Assert.InRange(rs.Length - merged.Length, 1, 6);
+        // The plain looks join in one mesh a patch, their colours in the vertices; the ground keeps its own.
+        var looks = Assert.Single(merged.Select(r => r.material).Distinct());
+        Assert.True(looks!.vertexColorMask);
+        Assert.InRange(merged.Length, 6, 8);
+        Assert.All(merged, r => Assert.Equal(r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, r.GetComponent<MeshFilter>()!.sharedMesh!.colors.Length));
+        // Only a piece alone in its patch draws by itself.
+        var alone = rs.Except(merged).Select(r => r.name).ToList();
+        Assert.Contains("ground", alone);
+        Assert.True(alone.Count <= 2, string.Join(", ", alone));
     }
 
     [Fact]
@@ -158,8 +164,7 @@ public class ModelMergeTests : IDisposable
         cam.transform.localEulerAngles = new Vector3(45, -90, 0);
         host.Frame();
         Assert.All(holders, r => Assert.True(r.enabled || !OnScreen(r), $"{r.name} shows but is not drawn"));
-        Assert.Contains(holders, r => r.enabled && r.name.Contains("crown"));
-        Assert.False(drawn.SetEquals(holders.Where(r => r.enabled)));
+        Assert.Contains(holders, r => r.enabled && !drawn.Contains(r));
     }
 
     [Fact]

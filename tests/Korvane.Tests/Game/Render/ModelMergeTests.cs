@@ -144,6 +144,28 @@ public class ModelMergeTests : IDisposable
     }
 
     [Fact]
+    public void Looks_baked_into_a_patch_keep_their_colours_when_a_piece_is_hidden()
+    {
+        var root = GameObject.CreateTemplate("map");
+        Material red = new("red", new Color(1, 0, 0)), green = new("green", new Color(0, 1, 0));
+        for (int i = 0; i < 3; i++) TemplateParts.Shape("red" + i, root.transform, Mesh.Cube, red, new Vector3(i * 3, 0.5f, 0), Vector3.One);
+        for (int i = 0; i < 2; i++) TemplateParts.Shape("green" + i, root.transform, Mesh.Cube, green, new Vector3(i * 3, 0.5f, 5), Vector3.One);
+        ModelMerge.CombinePerMaterial(root, keepParts: true, tileOf: p => p.X < 4 ? 0 : 1);
+        var map = EngineObject.Instantiate(root);
+        var patches = map.GetComponentsInChildren<MeshFilter>().Where(f => f.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        // The third red cube is alone in its patch and draws by itself.
+        var patch = Assert.Single(patches);
+        (int red, int green) Count() => (patch.sharedMesh!.colors.Count(c => c == new Color(1, 0, 0, 0)), patch.sharedMesh.colors.Count(c => c == new Color(0, 1, 0, 0)));
+        Assert.Equal((2 * Mesh.Cube.vertexCount, 2 * Mesh.Cube.vertexCount), Count());
+
+        map.transform.Find("red0")!.gameObject.SetActive(false);
+        host.Frame();
+
+        Assert.Equal((Mesh.Cube.vertexCount, 2 * Mesh.Cube.vertexCount), Count());
+        Assert.Equal(patch.sharedMesh!.vertexCount, patch.sharedMesh.colors.Length);
+    }
+
+    [Fact]
     public void Scenery_patches_out_of_every_camera_view_are_not_drawn_and_come_back_in_view()
     {
         var map = EngineObject.Instantiate(SkinMaps.Build("skin_map_meadow"));

@@ -149,8 +149,9 @@ public static class ModelMerge
     /// <summary>
     /// One child of <paramref name="root"/> per material, holding every plain part of that material merged; with
     /// <paramref name="pixelsPerUnit"/>, round parts take the segments they would get alone at that size on screen.
-    /// With <paramref name="tileOf"/> (and kept parts), one child per material and patch of floor, each drawn only
-    /// while some camera may see it: scenery round a field mostly lies outside the battle's view.
+    /// With <paramref name="tileOf"/>, one child per patch of floor instead, its parts in plain lit colours painted into
+    /// the vertices (other materials and planes keep a child per material and patch); with kept parts too, each is
+    /// drawn only while some camera may see it: scenery round a field mostly lies outside the battle's view.
     /// </summary>
     public static int CombinePerMaterial(GameObject root, float pixelsPerUnit = 0, bool keepParts = false, bool dropUnseen = false,
         Func<Vector3, int>? tileOf = null)

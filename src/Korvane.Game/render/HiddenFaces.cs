@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvane.Engine;
 
 /// <summary>
@@ -114,6 +115,9 @@ public static class HiddenFaces
         (Vector3 n, float d)[] planes = [];
         bool ground;
 
+        /// <summary>Planes per mesh and version: parts of one shape and detail share their mesh, also from one detail level to the next.</summary>
+        static readonly ConditionalWeakTable<Mesh, Tuple<int, (Vector3, float)[]>> planesOf = new();
+
         public static Solid? Of(Occluder o)
         {
             if (o.record.mesh is not { } mesh || mesh.vertexCount == 0 || !Matrix4x4.Invert(o.record.transform, out var inv)) return null;
@@ -134,7 +138,8 @@ public static class HiddenFaces
                 s.min.Y = float.MinValue;
                 return s;
             }
-            s.planes = Planes(mesh);
+            if (planesOf.TryGetValue(mesh, out var known) && known.Item1 == mesh.version) s.planes = known.Item2;
+            else planesOf.AddOrUpdate(mesh, Tuple.Create(mesh.version, s.planes = Planes(mesh)));
             return s.planes.Length >= 4 ? s : null;
         }
 

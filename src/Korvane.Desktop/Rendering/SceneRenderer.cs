@@ -16,7 +16,6 @@ namespace Korvane.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
     readonly SkinCache skins = new();
@@ -29,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     readonly Ribbon ribbon = new();
     readonly Supersampler supersampler = new();
-    readonly Utf8Text utf8 = new();
+    readonly LabelDrawer labels;
 
     readonly List<Camera> cameras = new();
     Light? light;
@@ -48,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(string? contentRoot, bool instancing = true)
     {
         fonts = new FontCache(contentRoot);
+        labels = new LabelDrawer(fonts);
         lit = new LitShader();
         if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
         material = Raylib.LoadMaterialDefault();
@@ -80,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         TextsDrawn = 0;
+        labels.BeginFrame();
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -478,53 +479,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
         }
         texts.Sort(TextItem.BackToFront);
-        for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
+        int calls = labels.DrawCalls, tris = labels.Triangles;
+        labels.Draw(texts);
+        DrawCalls += labels.DrawCalls - calls;
+        Triangles += labels.Triangles - tris;
         TextsDrawn += texts.Count;
-        // Text goes out in the batch, one call per font image.
-        if (texts.Count > 0) DrawCalls++;
     }
-
-    void DrawText(in TextItem item)
-    {
-        var tm = item.text;
-        var font = fonts.Get(tm.font, item.pixels > 40f ? LargeTextRaster : SmallTextRaster);
-        float size = item.pixels;
-        float spacing = size * 0.02f;
-        var bytes = utf8.Encode(tm.text);
-        fixed (byte* p = bytes)
-        {
-            var text = (sbyte*)p;
-            var box = Raylib.MeasureTextEx(font, text, size, spacing);
-            var (ax, ay) = AnchorFraction(tm.anchor);
-            var pos = new Vector2(MathF.Round(item.screen.X - box.X * ax), MathF.Round(item.screen.Y - box.Y * ay));
-            if (tm.outlineColor.a > 0f)
-            {
-                var oc = ColorUtil.ToRaylib(tm.outlineColor);
-                float o = MathF.Max(1f, size * 0.06f);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
-                }
-            }
-            Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
-            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
-        }
-    }
-
-    /// <summary>Which fraction of the text box sits on the anchor point, measured from its top-left corner.</summary>
-    static (float x, float y) AnchorFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft => (0f, 0f),
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        TextAnchor.LowerRight => (1f, 1f),
-        _ => (0.5f, 0.5f),
-    };
 
     public void Dispose()
     {
@@ -532,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skins.Dispose();
         textures.Dispose();
         supersampler.Dispose();
+        labels.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -590,10 +551,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         static int Queue(BlendItem i) => i.renderer.MaterialFor(i.submesh)?.renderQueue ?? 3000;
-    }
-
-    readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)
-    {
-        public static readonly Comparison<TextItem> BackToFront = static (a, b) => b.depth.CompareTo(a.depth);
     }
 }

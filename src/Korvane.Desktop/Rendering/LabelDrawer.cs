@@ -51,23 +51,33 @@ internal sealed unsafe class LabelDrawer : IDisposable
         if (target.Id != 0 && atlas.Frame - atlas.LastTouched > IdleFrames) Release();
     }
 
-    /// <summary>Draws the labels in list order (back to front).</summary>
-    public void Draw(List<TextItem> items)
+    /// <summary>Finds a place in the image for each label, rendering the new ones there; call before drawing anything else.</summary>
+    public void Prepare(List<TextItem> items)
     {
         int n = items.Count;
-        if (n == 0) return;
         if (slots.Length < n)
         {
             slots = new LabelAtlas.Slot[Math.Max(n, slots.Length * 2)];
             modes = new byte[slots.Length];
         }
-        bool cache = EnsureTarget();
-        int rendered = cache ? Resolve(items) : 0;
-        for (int i = 0; !cache && i < n; i++) modes[i] = Direct;
-        if (rendered > 0) RenderInto(items);
+        if (n == 0) return;
+        if (!EnsureTarget())
+        {
+            Array.Fill(modes, Direct, 0, n);
+            return;
+        }
+        int rendered = Resolve(items);
+        if (rendered == 0) return;
+        RenderInto(items);
+        DrawCalls += rendered;
+        RenderedLabels += rendered;
+    }
 
+    /// <summary>Draws <paramref name="count"/> prepared labels from <paramref name="start"/> in list order (back to front).</summary>
+    public void Draw(List<TextItem> items, int start, int count)
+    {
         bool premultiplied = false, direct = false, quads = false;
-        for (int i = 0; i < n; i++)
+        for (int i = start; i < start + count; i++)
         {
             if (modes[i] == Direct)
             {
@@ -81,11 +91,9 @@ internal sealed unsafe class LabelDrawer : IDisposable
             premultiplied = quads = true;
             DrawQuad(items[i], slots[i]);
         }
-        // Back to plain blending, which also sends the quads before the image can change again.
+        // Back to plain blending, which also sends the quads.
         if (premultiplied) Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls += rendered + (direct ? 1 : 0) + (quads ? 1 : 0);
-        RenderedLabels += rendered;
+        DrawCalls += (direct ? 1 : 0) + (quads ? 1 : 0);
     }
 
     /// <summary>Finds or places each label in the image; the count of labels that still need rendering there.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvane.Engine;
 using Raylib_cs;
 using EColor = Korvane.Engine.Color;
@@ -39,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshItem> opaque = new();
     readonly List<BlendItem> blended = new();
     readonly List<TextItem> texts = new();
+    int[] textStarts = new int[4];
 
     bool cullOn, batchDirty;
     RenderQueue? queue;
@@ -88,6 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RColor(48, 52, 58, 255));
             return;
         }
+        PlaceTexts(w, h);
         // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
         // sharp at its own size.
         bool aa = AntiAliasing && supersampler.Begin(w, h);
@@ -96,12 +99,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
-            if (!aa) DrawTexts(cam, w, h);
+            if (!aa) DrawTexts(i);
         }
         if (!aa) return;
         supersampler.End();
         DrawCalls++;
-        for (int i = 0; i < cameras.Count; i++) DrawTexts(cameras[i], w, h);
+        for (int i = 0; i < cameras.Count; i++) DrawTexts(i);
     }
 
     static void Clear(Camera cam, bool first)
@@ -463,27 +466,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    void DrawTexts(Camera cam, int w, int h)
+    /// <summary>
+    /// Every camera's labels, back to front, placed before anything is drawn: labels new to the label image are rendered
+    /// into it while the window has nothing waiting, so sampling it later does not hold the frame up.
+    /// </summary>
+    void PlaceTexts(int w, int h)
     {
         texts.Clear();
-        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        for (int i = 0; i < textMeshes.Count; i++)
+        if (textStarts.Length <= cameras.Count) textStarts = new int[cameras.Count + 1];
+        for (int c = 0; c < cameras.Count; c++)
         {
-            var tm = textMeshes[i];
-            if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f || !InMask(cam, tm.gameObject)) continue;
-            var s = cam.WorldToScreenPoint(tm.transform.position);
-            if (s.Z <= cam.nearClipPlane || s.Z >= cam.farClipPlane) continue;
-            float worldHeight = tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y);
-            float px = cam.orthographic ? worldHeight / (2f * cam.orthographicSize) * h : worldHeight / (2f * s.Z * tan) * h;
-            if (px < 2f) continue;
-            texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
+            var cam = cameras[c];
+            int start = textStarts[c] = texts.Count;
+            float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            for (int i = 0; i < textMeshes.Count; i++)
+            {
+                var tm = textMeshes[i];
+                if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f || !InMask(cam, tm.gameObject)) continue;
+                var s = cam.WorldToScreenPoint(tm.transform.position);
+                if (s.Z <= cam.nearClipPlane || s.Z >= cam.farClipPlane) continue;
+                float worldHeight = tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y);
+                float px = cam.orthographic ? worldHeight / (2f * cam.orthographicSize) * h : worldHeight / (2f * s.Z * tan) * h;
+                if (px < 2f) continue;
+                texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
+            }
+            CollectionsMarshal.AsSpan(texts)[start..].Sort(TextItem.BackToFront);
         }
-        texts.Sort(TextItem.BackToFront);
+        textStarts[cameras.Count] = texts.Count;
         int calls = labels.DrawCalls, tris = labels.Triangles;
-        labels.Draw(texts);
+        labels.Prepare(texts);
         DrawCalls += labels.DrawCalls - calls;
         Triangles += labels.Triangles - tris;
-        TextsDrawn += texts.Count;
+    }
+
+    void DrawTexts(int camera)
+    {
+        int start = textStarts[camera], count = textStarts[camera + 1] - start;
+        if (count == 0) return;
+        int calls = labels.DrawCalls, tris = labels.Triangles;
+        labels.Draw(texts, start, count);
+        DrawCalls += labels.DrawCalls - calls;
+        Triangles += labels.Triangles - tris;
+        TextsDrawn += count;
     }
 
     public void Dispose()

@@ -144,26 +144,70 @@ internal sealed unsafe class LabelDrawer : IDisposable
     static float OutlineOffset(float size) => MathF.Max(1f, size * 0.06f);
     Raylib_cs.Font FontFor(TextMesh tm, float size) => fonts.Get(tm.font, size > 40f ? LargeTextRaster : SmallTextRaster);
 
-    /// <summary>The label's box at <paramref name="size"/> and the margin round it its outline and glyph overhangs need.</summary>
+    /// <summary>
+    /// The label's text box at <paramref name="size"/> (for its anchor) and the place it needs: its glyphs' pixels as raylib
+    /// lays them out, widened by the outline and a filtering margin, so the quad covers little more than the ink.
+    /// </summary>
     LabelAtlas.Slot Measure(TextMesh tm, float size)
     {
         var font = FontFor(tm, size);
-        Vector2 box;
-        fixed (byte* p = utf8.Encode(tm.text)) box = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
-        float o = tm.outlineColor.a > 0f ? OutlineOffset(size) : 0f;
-        // Descenders and accents reach past the box the font's size gives.
-        int padX = (int)MathF.Ceiling(o + size * 0.05f) + 2;
-        int padTop = (int)MathF.Ceiling(o + size * 0.08f) + 2;
-        int padBottom = (int)MathF.Ceiling(o + size * 0.22f) + 2;
-        return new LabelAtlas.Slot
+        float spacing = Spacing(size);
+        fixed (byte* p = utf8.Encode(tm.text))
         {
-            width = (int)MathF.Ceiling(box.X) + 2 * padX,
-            height = (int)MathF.Ceiling(box.Y) + padTop + padBottom,
-            boxWidth = box.X,
-            boxHeight = box.Y,
-            padX = padX,
-            padY = padTop,
-        };
+            var box = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            var (minX, minY, maxX, maxY) = Ink(font, (sbyte*)p, size, spacing);
+            if (maxX <= minX || maxY <= minY) return default;
+            float margin = (tm.outlineColor.a > 0f ? OutlineOffset(size) : 0f) + FilterMargin;
+            int left = (int)MathF.Floor(minX - margin), top = (int)MathF.Floor(minY - margin);
+            int right = (int)MathF.Ceiling(maxX + margin), bottom = (int)MathF.Ceiling(maxY + margin);
+            return new LabelAtlas.Slot
+            {
+                width = right - left,
+                height = bottom - top,
+                boxWidth = box.X,
+                boxHeight = box.Y,
+                padX = -left,
+                padY = -top,
+            };
+        }
+    }
+
+    /// <summary>Pixels past a glyph's image its filtered edge can still reach.</summary>
+    const float FilterMargin = 2f;
+    /// <summary>raylib's gap between lines, on top of the size.</summary>
+    const float LineSpacing = 2f;
+
+    /// <summary>The bounds of the glyph images relative to the text box's corner, placed as raylib draws them.</summary>
+    static (float minX, float minY, float maxX, float maxY) Ink(Raylib_cs.Font font, sbyte* text, float size, float spacing)
+    {
+        float scale = size / Math.Max(1, font.BaseSize);
+        float x = 0, y = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; text[i] != 0;)
+        {
+            int bytes = 0;
+            int cp = Raylib.GetCodepointNext(text + i, &bytes);
+            i += Math.Max(1, bytes);
+            if (cp == '\n')
+            {
+                x = 0;
+                y += size + LineSpacing;
+                continue;
+            }
+            int g = Raylib.GetGlyphIndex(font, cp);
+            var glyph = font.Glyphs[g];
+            var rec = font.Recs[g];
+            if (cp != ' ' && cp != '\t' && rec.Width > 0 && rec.Height > 0)
+            {
+                float gx = x + glyph.OffsetX * scale, gy = y + glyph.OffsetY * scale;
+                minX = MathF.Min(minX, gx);
+                minY = MathF.Min(minY, gy);
+                maxX = MathF.Max(maxX, gx + rec.Width * scale);
+                maxY = MathF.Max(maxY, gy + rec.Height * scale);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return (minX, minY, maxX, maxY);
     }
 
     bool EnsureTarget()

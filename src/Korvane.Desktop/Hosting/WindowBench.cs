@@ -30,6 +30,7 @@ internal sealed class WindowBench
     int count;
     long bytesStart, drawCalls, triangles;
     TimeSpan cpuStart, gameCpu;
+    double mainStart, gameMain;
     int labels;
     readonly List<Vector3> cars = new();
     readonly List<Vector3> buildings = new();
@@ -64,6 +65,7 @@ internal sealed class WindowBench
                 phaseStart = now;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 cpuStart = Environment.CpuUsage.TotalTime;
+                mainStart = ThreadCpu.Seconds();
                 return false;
             case Phase.Game:
                 if (count < times.Length) times[count++] = frameSeconds;
@@ -72,6 +74,7 @@ internal sealed class WindowBench
                 if (now - phaseStart < seconds) return false;
                 bytesStart = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
                 gameCpu = Environment.CpuUsage.TotalTime - cpuStart;
+                gameMain = ThreadCpu.Seconds() - mainStart;
                 labels = renderer.TextsDrawn;
                 Snapshot();
                 phase = Phase.Done;
@@ -118,6 +121,7 @@ internal sealed class WindowBench
         var boxColour = new Raylib_cs.Color(154, 154, 154, 255);
         int n = 0;
         var baseCpu = Environment.CpuUsage.TotalTime;
+        double baseMain = ThreadCpu.Seconds();
         double start = Raylib.GetTime(), last = start;
         // A termination signal ends the baseline too.
         while (!Raylib.WindowShouldClose() && stop?.Invoke() != true)
@@ -149,6 +153,7 @@ internal sealed class WindowBench
             if (now - start >= seconds) break;
         }
         baseCpu = Environment.CpuUsage.TotalTime - baseCpu;
+        baseMain = ThreadCpu.Seconds() - baseMain;
         double baseMedian = Percentile(times, n, 0.5);
         double gameFps = 1 / gameMedian, baseFps = baseMedian > 0 ? 1 / baseMedian : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -156,7 +161,8 @@ internal sealed class WindowBench
             + $"bytes_per_frame={bytesPerFrame} draw_calls={drawCalls / gameFrames} triangles={triangles / gameFrames}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; "
-            + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms"));
+            + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms; "
+            + $"main thread game {gameMain * 1000 / gameFrames:F2} ms, baseline {baseMain * 1000 / Math.Max(n, 1):F2} ms"));
         return 0;
     }
 

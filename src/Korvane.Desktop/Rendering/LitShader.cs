@@ -10,7 +10,9 @@ namespace Korvane.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // One source for both: the instanced one takes each copy's world matrix as a vertex attribute and makes the
-    // normal itself, because raylib sets no normal matrix per instance. The light is worked out per vertex: the
+    // normal itself, because raylib sets no normal matrix per instance. A world matrix's bottom row is always
+    // (0, 0, 0, 1), so it carries the copy's tint instead (see PackTint): copies of one mesh and material in different
+    // tints still go out in one call. The light is worked out per vertex: the
     // wrapped light varies slowly over these rounded shapes, so per pixel it looks the same, and a software renderer
     // shades every pixel on the processor.
     const string VertexBody = """
@@ -33,6 +35,7 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
+        flat out vec4 fragTint;
         void main()
         {
             // Mesh uv has v up from the bottom; images are uploaded top row first.
@@ -42,10 +45,14 @@ internal sealed class LitShader : IDisposable
         #ifdef INSTANCED
             // A world matrix without shear is rotation × scale, whose inverse transpose is the matrix itself with each
             // axis divided by its squared length: three dot products instead of a 3×3 inverse a vertex.
-            mat3 m = mat3(instanceTransform);
+            mat4 world = instanceTransform;
+            fragTint = vec4(world[0][3], world[1][3], world[2][3], world[3][3]);
+            world[0][3] = 0.0; world[1][3] = 0.0; world[2][3] = 0.0; world[3][3] = 1.0;
+            mat3 m = mat3(world);
             vec3 normal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world * vec4(vertexPosition, 1.0);
         #else
+            fragTint = vec4(1.0);
             vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
@@ -64,13 +71,14 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
+        flat in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float colorMask;
         out vec4 finalColor;
         void main()
         {
-            vec4 look = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 look = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
             // Masked: vertex alpha blends from the vertex colour alone (0) to the material's look tinted by it (1).
             vec4 base = colorMask > 0.5
                 ? vec4(mix(fragColor.rgb, look.rgb * fragColor.rgb, fragColor.a), mix(1.0, look.a, fragColor.a))
@@ -109,6 +117,20 @@ internal sealed class LitShader : IDisposable
     }
 
     public bool IsValid => Raylib.IsShaderValid(shader);
+
+    /// <summary>
+    /// The per-copy matrix for the instanced shader: <paramref name="world"/> (row-vector convention, so its last
+    /// column is the unused (0, 0, 0, 1)) in raylib's layout, with the copy's tint in place of that column.
+    /// </summary>
+    public static Matrix4x4 PackTint(in Matrix4x4 world, Korvane.Engine.Color tint)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = tint.r;
+        m.M42 = tint.g;
+        m.M43 = tint.b;
+        m.M44 = tint.a;
+        return m;
+    }
 
     /// <summary>Light travelling along <paramref name="direction"/>; colour already scaled by intensity.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)

@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var mat = r.MaterialFor(s);
                 if (mat is not null && (mat.transparent || mat.renderQueue >= 3000))
-                    blended.Add(new BlendItem(r, mesh, depth, s));
+                    blended.Add(new BlendItem(r, mesh, depth, s, segments));
                 else
                     opaque.Add(MeshItem.Of(r, mesh, s, segments));
             }
@@ -248,7 +248,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = blended[i];
             switch (item.renderer)
             {
-                case MeshRenderer mr: DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh), true); break;
+                case MeshRenderer mr:
+                    // Neighbours in drawing order that share mesh and material go out as one call, still in that order.
+                    int run = litInstanced is { IsValid: true } ? BlendItem.RunLength(blended, i) : 1;
+                    if (run >= 2)
+                    {
+                        DrawBlendedInstanced(i, run);
+                        i += run - 1;
+                    }
+                    else DrawMesh(MeshItem.Of(mr, item.mesh!, item.submesh, item.segments), true);
+                    break;
                 case LineRenderer lr:
                     ribbon.FromLine(lr, lr.material?.color ?? EColor.White);
                     EmitRibbon(eye, forward, cam.orthographic, lr.loop, (int)(lr.material?.GetFloat("_LinePattern") ?? 0));
@@ -366,11 +375,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var first = opaque[start];
         if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        // Each copy's own tint rides in its matrix; opaque copies keep full alpha.
         for (int k = 0; k < count; k++)
-            instanceMatrices[k] = ViewProjection.ToRaylib(opaque[start + k].renderer.transform.localToWorldMatrix);
+        {
+            var item = opaque[start + k];
+            instanceMatrices[k] = LitShader.PackTint(item.renderer.transform.localToWorldMatrix, item.tint with { a = 1f });
+        }
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, first.material, first.tint, false);
+        Prepare(instancedMaterial, litInstanced!, first.material, EColor.White, false);
+        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
+        DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
+    }
+
+    void DrawBlendedInstanced(int start, int count)
+    {
+        var first = blended[start];
+        if (!meshes.TryGet(first.mesh!, first.submesh, out var gpu, first.segments)) return;
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (int k = 0; k < count; k++)
+        {
+            var r = (MeshRenderer)blended[start + k].renderer;
+            instanceMatrices[k] = LitShader.PackTint(r.transform.localToWorldMatrix, r.tint);
+        }
+        SetCulling(true);
+        Flush();
+        Prepare(instancedMaterial, litInstanced!, first.renderer.MaterialFor(first.submesh), EColor.White, true);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -394,7 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
-            for (int k = 0; k < b.count; k++) instanceMatrices[k] = ViewProjection.ToRaylib(b.matrices[k]);
+            for (int k = 0; k < b.count; k++) instanceMatrices[k] = LitShader.PackTint(b.matrices[k], EColor.White);
             Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
             fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
             DrawCalls++;
@@ -559,13 +590,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : a.tint.GetHashCode().CompareTo(b.tint.GetHashCode());
         };
 
+        /// <summary>Tints may differ: an instanced call gives each copy its own.</summary>
         public bool SameBatch(in MeshItem o) =>
             materialKey == o.materialKey && meshKey == o.meshKey && submesh == o.submesh && ReferenceEquals(material, o.material)
-            && ReferenceEquals(mesh, o.mesh) && tint == o.tint && segments == o.segments;
+            && ReferenceEquals(mesh, o.mesh) && segments == o.segments;
     }
 
-    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0)
+    readonly record struct BlendItem(Renderer renderer, EMesh? mesh, float depth, int submesh = 0, int segments = 0)
     {
+        /// <summary>How many mesh items from <paramref name="start"/> (in drawing order) share its mesh, sub-mesh, detail and material.</summary>
+        public static int RunLength(List<BlendItem> items, int start)
+        {
+            var first = items[start];
+            if (first.mesh is null) return 1;
+            var mat = first.renderer.MaterialFor(first.submesh);
+            int end = start + 1;
+            while (end < items.Count && items[end] is { renderer: MeshRenderer r } next && ReferenceEquals(next.mesh, first.mesh)
+                && next.submesh == first.submesh && next.segments == first.segments && ReferenceEquals(r.MaterialFor(next.submesh), mat))
+                end++;
+            return end - start;
+        }
+
         public static readonly Comparison<BlendItem> BackToFront = static (a, b) =>
         {
             int c = Queue(a).CompareTo(Queue(b));

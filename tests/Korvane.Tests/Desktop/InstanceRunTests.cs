@@ -1,3 +1,5 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering;
 using Korvane.Engine;
 using MeshItem = Korvane.Desktop.Rendering.SceneRenderer.MeshItem;
 
@@ -6,7 +8,7 @@ namespace Korvane.Tests.Desktop;
 public class InstanceRunTests
 {
     [Fact]
-    public void Sorted_items_run_together_only_while_mesh_material_and_tint_all_match()
+    public void Sorted_items_run_together_while_mesh_and_material_match_whatever_their_tints()
     {
         using var host = new HeadlessHost();
         Material blue = new("blue", Color.Blue), green = new("green", Color.Green);
@@ -39,11 +41,28 @@ public class InstanceRunTests
             runs.Add((first.renderer.material!.name, first.mesh.name, first.tint, n));
             i += n;
         }
-        Assert.Equal(4, runs.Count);
-        Assert.Contains(("blue", "Cube", Color.White, 6), runs);
-        Assert.Contains(("blue", "Cube", Color.Gray, 3), runs);
+        // Each copy carries its own tint into the instanced call, so the grey copies join the white ones.
+        Assert.Equal(3, runs.Count);
+        Assert.Contains(runs, r => r is ("blue", "Cube", _, 9));
         Assert.Contains(("green", "Cube", Color.White, 3), runs);
         Assert.Contains(("blue", "Sphere", Color.White, 3), runs);
+    }
+
+    [Fact]
+    public void A_packed_copy_matrix_is_the_world_matrix_in_raylib_layout_with_the_tint_in_its_unused_row()
+    {
+        var world = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(3f, 1f, -4f);
+        var packed = LitShader.PackTint(world, new Color(0.2f, 0.4f, 0.6f, 0.8f));
+        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 0.8f), new Vector4(packed.M41, packed.M42, packed.M43, packed.M44));
+        // Restored as the shader does, it moves points exactly as the world matrix does.
+        var restored = packed with { M41 = 0, M42 = 0, M43 = 0, M44 = 1 };
+        var p = new Vector3(0.3f, -1.2f, 2f);
+        var expected = Vector3.Transform(p, world);
+        var column = Vector4.Transform(new Vector4(p, 1f), Matrix4x4.Transpose(restored));
+        Assert.Equal(expected.X, column.X, 4);
+        Assert.Equal(expected.Y, column.Y, 4);
+        Assert.Equal(expected.Z, column.Z, 4);
+        Assert.Equal(1f, column.W, 5);
     }
 
     [Fact]

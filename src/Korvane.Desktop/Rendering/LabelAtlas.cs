@@ -60,19 +60,32 @@ internal sealed class LabelAtlas
     public const float Growth = 1.01f;
     static readonly float LogGrowth = MathF.Log(Growth);
 
-    readonly Dictionary<LabelKey, int> index = new();
-    Entry[] entries = new Entry[64];
-    readonly Stack<int> free = new();
+    /// <summary>Pixels a label's place takes at the least, on average, for sizing the books up front.</summary>
+    const int SmallestPlace = 32 * 32;
+
+    readonly Dictionary<LabelKey, int> index;
+    readonly Entry[] entries;
+    readonly Stack<int> free;
     int entryCount;
-    Shelf[] shelves = new Shelf[32];
+    readonly Shelf[] shelves;
     int shelfCount, bottom;
     long frame;
 
+    /// <summary>Everything is sized up front, so holding new labels never allocates.</summary>
     public LabelAtlas(int width, int height)
     {
         Width = width;
         Height = height;
+        Capacity = Math.Max(16, width * height / SmallestPlace);
+        index = new Dictionary<LabelKey, int>(Capacity);
+        entries = new Entry[Capacity];
+        free = new Stack<int>(Capacity);
+        // Shelves are at least four pixels high.
+        shelves = new Shelf[Math.Max(1, height / 4)];
     }
+
+    /// <summary>The most labels held at once.</summary>
+    public int Capacity { get; }
 
     public int Width { get; }
     public int Height { get; }
@@ -120,8 +133,9 @@ internal sealed class LabelAtlas
         LastTouched = frame;
         int w = slot.width, h = slot.height;
         if (!Fits(w, h) || index.ContainsKey(key)) return false;
-        int s = FindShelfWithRoom(w, h);
-        if (s < 0) s = OpenShelf(h);
+        bool full = free.Count == 0 && entryCount == Capacity;
+        int s = full ? -1 : FindShelfWithRoom(w, h);
+        if (s < 0 && !full) s = OpenShelf(h);
         if (s >= 0)
         {
             Place(key, ref slot, s, shelves[s].used, w);
@@ -136,7 +150,7 @@ internal sealed class LabelAtlas
             Place(key, ref slot, old.shelf, old.slot.x, old.span);
             return true;
         }
-        if (DropIdleBottomShelves() && (s = OpenShelf(h)) >= 0)
+        if (!full && DropIdleBottomShelves() && (s = OpenShelf(h)) >= 0)
         {
             Place(key, ref slot, s, 0, w);
             shelves[s].used = w;
@@ -174,7 +188,7 @@ internal sealed class LabelAtlas
         // Rounded up so labels a pixel or two apart share a shelf.
         int height = Math.Min((h + 3) & ~3, Height);
         if (bottom + height > Height) return -1;
-        if (shelfCount == shelves.Length) Array.Resize(ref shelves, shelves.Length * 2);
+        if (shelfCount == shelves.Length) return -1;
         shelves[shelfCount] = new Shelf { y = bottom, height = height, used = 0 };
         bottom += height;
         return shelfCount++;
@@ -216,13 +230,7 @@ internal sealed class LabelAtlas
     {
         slot.x = x;
         slot.y = shelves[shelf].y;
-        int i;
-        if (free.Count > 0) i = free.Pop();
-        else
-        {
-            if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-            i = entryCount++;
-        }
+        int i = free.Count > 0 ? free.Pop() : entryCount++;
         entries[i] = new Entry { key = key, slot = slot, shelf = shelf, span = span, lastUsed = frame, alive = true };
         index[key] = i;
     }

@@ -167,6 +167,47 @@ public class LabelAtlasTests
     }
 
     [Fact]
+    public void Looking_up_and_adding_labels_allocates_nothing_even_as_the_image_fills_and_turns_over()
+    {
+        var atlas = new LabelAtlas(512, 256);
+        // Strings made up front: a counter's new string is the game's allocation, not the image's.
+        var keys = new LabelKey[3000];
+        for (int i = 0; i < keys.Length; i++) keys[i] = Key("value " + i, step: LabelAtlas.SizeStep(30 + i % 7));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int next = 0;
+        for (int frame = 0; frame < 2000; frame++)
+        {
+            atlas.BeginFrame();
+            // Ten steady labels and one that changes every frame, on through more labels than the image's capacity.
+            for (int i = 0; i < 10; i++)
+                if (!atlas.TryGet(keys[i], out _) && !Add(atlas, keys[i], 60, 34, out _)) throw new InvalidOperationException("no place");
+            next = next + 1 >= keys.Length ? 10 : Math.Max(next + 1, 10);
+            if (!Add(atlas, keys[next], 40 + frame % 30, 30 + frame % 5, out _)) throw new InvalidOperationException("no place");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(atlas.Count, 11, atlas.Capacity);
+    }
+
+    [Fact]
+    public void At_its_capacity_the_image_replaces_the_oldest_label_instead_of_holding_more()
+    {
+        var atlas = new LabelAtlas(128, 128);
+        Assert.Equal(16, atlas.Capacity);
+        for (int i = 0; i < 16; i++)
+        {
+            atlas.BeginFrame();
+            Assert.True(Add(atlas, Key("tiny" + i), 8, 8, out _));
+        }
+        atlas.BeginFrame();
+        Assert.True(Add(atlas, Key("more"), 8, 8, out var place));
+        Assert.Equal(16, atlas.Count);
+        Assert.False(atlas.TryGet(Key("tiny0"), out _));
+        Assert.True(atlas.TryGet(Key("tiny1"), out _));
+        Assert.Equal(0, place.x);
+        Assert.Equal(0, place.y);
+    }
+
+    [Fact]
     public void Looking_up_held_labels_allocates_nothing()
     {
         var atlas = new LabelAtlas(512, 256);

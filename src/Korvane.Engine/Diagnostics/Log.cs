@@ -27,6 +27,56 @@ public static class Log
 
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
 
+    /// <summary>
+    /// An information line from characters the caller put together, written without building a string for it (one is
+    /// made only for <see cref="LineWritten"/> listeners): for lines logged while a round plays.
+    /// </summary>
+    public static void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
+
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var prefix = level == LogLevel.Error ? "[error] " : "[info] ";
+        string? failure = null;
+        lock (gate)
+        {
+            if (ToStandardError || file is not null)
+            {
+                // The file's time stamp, then the line, in one buffer: each goes out in one write, as with a string.
+                int stamp = 0;
+                if (file is not null)
+                {
+                    if (!DateTime.UtcNow.TryFormat(stampBuffer, out stamp, "yyyy-MM-ddTHH:mm:ss.fffZ")) stamp = 0;
+                    else stampBuffer[stamp++] = ' ';
+                }
+                int need = stamp + prefix.Length + message.Length;
+                if (lineBuffer.Length < need) lineBuffer = new char[Math.Max(need, lineBuffer.Length * 2)];
+                var all = lineBuffer.AsSpan(0, need);
+                stampBuffer.AsSpan(0, stamp).CopyTo(all);
+                prefix.CopyTo(all[stamp..]);
+                message.CopyTo(all[(stamp + prefix.Length)..]);
+                if (ToStandardError) StandardError(all[stamp..]);
+                if (file is not null)
+                {
+                    try
+                    {
+                        file.WriteLine(all);
+                    }
+                    catch (Exception e)
+                    {
+                        failure = $"log file {FilePath} cannot be written ({e.Message}); logging to standard error only";
+                        CloseFileLocked();
+                    }
+                }
+            }
+        }
+        if (LineWritten is not null) Notify(level, message.ToString());
+        if (failure is not null) Write(LogLevel.Error, failure);
+    }
+
+    // Used under the gate only.
+    static char[] lineBuffer = new char[256];
+    static readonly char[] stampBuffer = new char[64];
+
     public static void Write(LogLevel level, string message)
     {
         var line = (level == LogLevel.Error ? "[error] " : "[info] ") + message;
@@ -112,6 +162,18 @@ public static class Log
     }
 
     static void StandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to report to.
+        }
+    }
+
+    static void StandardError(ReadOnlySpan<char> line)
     {
         try
         {

@@ -35,6 +35,12 @@ public static class Physics
 
     public static void SyncTransforms() => W?.SyncTransforms();
 
+    /// <summary>
+    /// Makes the physics bodies and shapes of the rigidbodies and colliders on <paramref name="root"/> and below now,
+    /// switched off or not, so that switching them on later allocates nothing. For pools filled up front.
+    /// </summary>
+    public static void Prepare(GameObject root) => W?.Prepare(root);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W?.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W?.GetIgnoreLayerCollision(layer1, layer2) ?? false;

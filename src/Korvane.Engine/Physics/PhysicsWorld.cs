@@ -518,14 +518,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else c.ResizeShape(inner, placed);
         if (rb is null)
         {
-            var b = c.ownBody;
-            if (b is null)
-            {
-                b = jworld.CreateRigidBody();
-                b.MotionType = MotionType.Static;
-                b.Tag = c;
-                c.ownBody = b;
-            }
+            var b = OwnBody(c);
             // A shapeless body can be placed directly; the shape then goes into the tree at the right place.
             ref var data = ref b.Data;
             data.Position = placed.center.ToJ();
@@ -565,6 +558,56 @@ public sealed partial class PhysicsWorld : IDisposable
         rb?.boundColliders.Add(c);
         c.needsBind = false;
         if (!c.isTrigger) solidMoved = true;
+    }
+
+    /// <summary>The static body holding a collider's shape when no rigidbody does, made the first time it is wanted.</summary>
+    JBody OwnBody(Collider c)
+    {
+        var b = c.ownBody;
+        if (b is not null) return b;
+        b = jworld.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Tag = c;
+        c.ownBody = b;
+        return b;
+    }
+
+    /// <summary>
+    /// Makes now what the rigidbodies and colliders on <paramref name="root"/> and below (switched on or off) will need
+    /// in this world: bodies, shapes and, off a rigidbody's origin, the offset shape, as a disabled component keeps them.
+    /// A pool filled up front can so hand out objects that were never switched on without allocating. Components in
+    /// use are left as they are.
+    /// </summary>
+    internal void Prepare(GameObject root)
+    {
+        if (disposed || root.destroyed) return;
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody { owner: null, destroyed: false } rb:
+                    Adopt(rb);
+                    rb.PrepareBody(jworld);
+                    break;
+                case Collider { owner: null, destroyed: false } c:
+                    Adopt(c);
+                    var inner = c.baseShape ??= c.CreateShape(c.Place());
+                    // Which one it gets depends on the rigidbody above it when it is switched on; one there now, on or off, is the likely one.
+                    if (HasRigidbodyAbove(c.transform)) c.offsetShape ??= new ColliderOffsetShape(c, inner, Vector3.Zero, Quaternion.Identity);
+                    else OwnBody(c);
+                    break;
+            }
+        }
+        var children = root.transform.children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].gameObject);
+    }
+
+    static bool HasRigidbodyAbove(Transform t)
+    {
+        for (var x = t; x is not null; x = x.parent)
+            if (x.gameObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
     }
 
     /// <summary>

@@ -344,15 +344,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Makes the physics body, or takes back the kept one, at the transform's pose with this component's settings.</summary>
     internal void CreateBody(Jitter2.World world)
     {
-        var b = spareBody;
+        var b = spareBody ?? NewBody(world);
         spareBody = null;
-        if (b is null)
-        {
-            b = world.CreateRigidBody();
-            b.Tag = this;
-            // Drag is applied per second in the pre-step, so the library's per-step damping stays off.
-            b.Damping = (0f, 0f);
-        }
         body = b;
         syncedFrom = null;
         poseHeld = false;
@@ -373,6 +366,24 @@ public sealed class Rigidbody : Behaviour
             b.Velocity = pendingVelocity.ToJ();
             b.AngularVelocity = pendingAngularVelocity.ToJ();
         }
+    }
+
+    JBody NewBody(Jitter2.World world)
+    {
+        var b = world.CreateRigidBody();
+        b.Tag = this;
+        // Drag is applied per second in the pre-step, so the library's per-step damping stays off.
+        b.Damping = (0f, 0f);
+        return b;
+    }
+
+    /// <summary>Makes the body kept for the first enable, parked as a disabled rigidbody's is; nothing when one is kept.</summary>
+    internal void PrepareBody(Jitter2.World world)
+    {
+        if (spareBody is not null || body is not null) return;
+        var b = NewBody(world);
+        b.MotionType = MotionType.Static;
+        spareBody = b;
     }
 
     /// <summary>Keeps the shapeless body for the next enable; as a static body it stops moving and costs nothing per step.</summary>

@@ -73,14 +73,15 @@ internal sealed class TriggerContacts
     }
 
     readonly PhysicsWorld physics;
+    // The lists start large enough for a busy frame, so a new high of contacts in the middle of play does not grow them.
     // Pair key (low id, high id) to the pair's state. Exits go out in its order of enumeration, which follows from
     // its adds and removes alone; they are made in the same order however the pairs are found.
-    readonly Dictionary<long, PairState> active = new();
+    readonly Dictionary<long, PairState> active = new(256);
     // Pairs found this detection that were not going on; sorted by key, they are the order enters go out in.
-    readonly List<long> fresh = new();
+    readonly List<long> fresh = new(64);
     int detection;
-    readonly List<long> scratch = new();
-    readonly List<Event> queue = new();
+    readonly List<long> scratch = new(64);
+    readonly List<Event> queue = new(128);
     // By collider id, what the pair tests read.
     Slot[] slots = new Slot[256];
     // How many colliders, and how many triggers, are on each layer.
@@ -88,7 +89,7 @@ internal sealed class TriggerContacts
     // The layers in use, and those with triggers, when the sweep last took in candidates.
     uint sweptLayers, sweptTriggerLayers;
     // Ids that joined, or changed layer or trigger flag, since the sweep last took in candidates.
-    readonly List<int> joined = new();
+    readonly List<int> joined = new(64);
     // Whether every collider must be looked at for candidates, as the layers in use changed or joins went unrecorded.
     bool rescan;
     // By id, the last sweep it was on; the sweeps are numbered from 1.

@@ -10,18 +10,21 @@ public static class PrimitiveGeometry
 {
     /// <summary>Segments round the built-in round shapes: an outline within <see cref="OutlineTolerance"/> up to about 25 px of radius.</summary>
     public const int DefaultSegments = 16;
-    public const int MinSegments = 6, MaxSegments = 32;
+    public const int MinSegments = 4, MaxSegments = 32;
 
     /// <summary>How far, in pixels, a drawn outline may stray from the true circle: under the stair-step of an edge drawn without anti-aliasing.</summary>
     public const float OutlineTolerance = 0.75f;
 
-    /// <summary>The segment counts a renderer picks from, smallest first.</summary>
-    public static readonly int[] SegmentSteps = [6, 8, 12, 16, 24, 32];
+    /// <summary>
+    /// The segment counts a renderer picks from, smallest first. Four already holds the outline for a radius of
+    /// two or three pixels (a car's wheel far off); the steps in between spare a third of a shape just past a step.
+    /// </summary>
+    public static readonly int[] SegmentSteps = [4, 6, 8, 10, 12, 16, 20, 24, 32];
 
     public static Mesh Build(PrimitiveShape shape) => Build(shape, DefaultSegments);
 
     /// <summary>
-    /// The shape with <paramref name="segments"/> round its circles (clamped to 6..32); spheres have half as many
+    /// The shape with <paramref name="segments"/> round its circles (clamped to 4..32); spheres have half as many
     /// rings. Shapes without circles ignore it.
     /// </summary>
     public static Mesh Build(PrimitiveShape shape, int segments)

@@ -84,7 +84,7 @@ public static class SkinCars
         }
         // One mesh a skin, the details' colours in its vertex colours: the pool's cars of one skin and camp then draw
         // in one instanced call with the camp's material.
-        if (ModelMerge.MergeParts(go, name + "_model", p.mRend as MeshRenderer, bakeDetails: true, detailLevels: true) is { } merged)
+        if (ModelMerge.MergeParts(go, name + "_model", p.mRend as MeshRenderer, bakeDetails: true, detailLevels: true, dropUnseen: true) is { } merged)
         {
             merged.gameObject.layer = KRLayers.Car;
             p.mRend = merged;

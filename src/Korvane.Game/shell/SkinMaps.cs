@@ -16,6 +16,13 @@ public static class SkinMaps
     // and 11.5 forwards and back.
     const float FieldHalfWidth = 20f, FieldNear = -13.5f, FieldFar = 13.5f;
 
+    /// <summary>
+    /// Which of eight patches round the field a place lies in (left, middle, right by near, beside, far): scenery is
+    /// merged per patch, and a battle's view takes in few of them. The hall's view sees most: a few more draws there.
+    /// </summary>
+    static int Patch(Vector3 at) =>
+        (at.X < -FieldHalfWidth ? 0 : at.X > FieldHalfWidth ? 2 : 1) + 3 * (at.Z < FieldNear ? 0 : at.Z > FieldFar ? 2 : 1);
+
     /// <summary>Pixels per unit of the near scenery seen from the hall's camera at 720 lines.</summary>
     const float ScreenPixelsPerUnit = 30f;
 
@@ -44,8 +51,9 @@ public static class SkinMaps
             }
         // Hundreds of parts in a handful of looks: one mesh per look draws the whole scenery in a few calls.
         // Round shapes as detailed as the nearest scenery needs from the hall's camera; farther ones lose nothing visible.
-        // The pieces stay, hidden from drawing, so a level can still clear single pieces from its view.
-        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true);
+        // The pieces stay, hidden from drawing, so a level can still clear single pieces from its view; squares out of
+        // every camera's view are not drawn.
+        ModelMerge.CombinePerMaterial(kit.root, ScreenPixelsPerUnit, keepParts: true, dropUnseen: true, tileOf: Patch);
         return kit.root;
     }
 

@@ -98,6 +98,8 @@ public class CarsPool : ResSingleton<CarsPool>
             if (cars[k % cars.Count] is not { } temp) continue;
             var model = Instantiate(temp, carRoot);
             model.name = temp.name;
+            // Idle models wait switched off; their bodies are made now rather than when one first drives.
+            Physics.Prepare(model);
             poolList.Add(model);
         }
         ReserveEff(emoji1, false, carCount, false);

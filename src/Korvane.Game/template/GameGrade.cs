@@ -43,13 +43,39 @@ public class GameGrade : Behaviour
         return (grade, coins);
     }
 
+    /// <summary>
+    /// The result line, put together in place: a landing is graded while the round plays. Each number is formatted by
+    /// its own type, as a generic formatter boxes it in code run too rarely to be optimised.
+    /// </summary>
+    static void LogResult(float v, int grade, int coins)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Span<char> line = stackalloc char[96];
+        int n = Put(line, 0, "value:");
+        bool ok = v.TryFormat(line[n..], out int w, default, inv);
+        n += w;
+        n = Put(line, n, ",level:");
+        ok &= grade.TryFormat(line[n..], out w, default, inv);
+        n += w;
+        n = Put(line, n, ",num:");
+        ok &= coins.TryFormat(line[n..], out w, default, inv);
+        n += w;
+        if (ok) Log.Info(line[..n]);
+        else Log.Info("value:" + v.ToString(inv) + ",level:" + grade.ToString(inv) + ",num:" + coins.ToString(inv));
+    }
+
+    static int Put(Span<char> line, int at, string text)
+    {
+        text.CopyTo(line[at..]);
+        return at + text.Length;
+    }
+
     /// <summary>Grades <paramref name="v"/>, shows the label for a grade found, and logs the result.</summary>
     public (int grade, int coins) PlayQuality(float v)
     {
         var r = GetResult(v);
         if (r.grade >= 0) CarsPool.Inst?.PlayQuality(r.grade, r.coins);
-        Log.Info("value:" + v.ToString(CultureInfo.InvariantCulture) + ",level:" + r.grade.ToString(CultureInfo.InvariantCulture)
-            + ",num:" + r.coins.ToString(CultureInfo.InvariantCulture));
+        LogResult(v, r.grade, r.coins);
         return r;
     }
 }

@@ -19,6 +19,12 @@ public class GradeShowUI : Behaviour
         return text;
     }
 
+    /// <summary>Makes the coin label for <paramref name="coins"/> now, while a round loads, rather than at its first grade.</summary>
+    public static void Warm(int coins)
+    {
+        if (coins > 0) Paid(coins);
+    }
+
     public static string Word(int grade) => grade switch { 1 => "Wonderful", 2 => "Perfect", _ => "Good" };
 
     public void Play(int grade, int coins)

@@ -51,6 +51,17 @@ public class TrafficHud : Behaviour
 
     public void HideHelp() => helpBox?.SetActive(false);
 
+    /// <summary>Makes, while the round loads, the texts its counters can show, so none is made while it plays.</summary>
+    public void Warm(int mostParcels, int need, int maxCrashes)
+    {
+        Texts.Number(WarmNumbers);
+        for (int p = 0; p <= Math.Max(mostParcels, need); p++) Texts.Of(parcelTexts, p, need, "Parcels ");
+        for (int c = 0; c <= maxCrashes; c++) Texts.Of(crashTexts, c, maxCrashes, "Crashes ");
+    }
+
+    // Coin counts a round reaches are well below this.
+    const int WarmNumbers = 999;
+
     public void SetStats(float timeLeft, int parcels, int need, int crashes, int maxCrashes, int gold)
     {
         int t = (int)MathF.Ceiling(MathF.Max(0, timeLeft));

@@ -97,6 +97,7 @@ public class TrafficRound : GameEntry
             grade.NormalNum = map.gradeCoins[0];
             grade.GoodNum = map.gradeCoins[1];
             grade.PerfectNum = map.gradeCoins[2];
+            foreach (var coins in map.gradeCoins) GradeShowUI.Warm(coins);
         }
         foreach (var t in map.targets) t.ResetTarget();
         Array.Clear(shots);
@@ -109,6 +110,8 @@ public class TrafficRound : GameEntry
             rush.Restart();
         }
         hud?.ShowPlaying(Help);
+        hud?.Warm(map.targets.Count, map.deliveriesToWin, map.crashesToLose);
+        for (int n = 1; n < map.crashesToLose; n++) CrashNote(n, map.crashesToLose);
         Refresh();
     }
 
@@ -172,12 +175,23 @@ public class TrafficRound : GameEntry
         crashes++;
         // A crash holds its spawner; traffic comes back after a breather rather than never.
         if (car.item is { } spawner) Rest(spawner);
-        hud?.Note(crashes >= (map?.crashesToLose ?? 3) ? "Crash!" : "Crash!  " + I(crashes) + "/" + I(map?.crashesToLose ?? 3));
+        hud?.Note(CrashNote(crashes, map?.crashesToLose ?? 3));
         Refresh();
     }
 
+    // The note for each count of crashes, made once (at the round's start for the counts its map allows).
+    readonly Dictionary<long, string> crashNotes = new();
+
+    string CrashNote(int n, int max)
+    {
+        if (n >= max) return "Crash!";
+        long key = ((long)n << 32) | (uint)max;
+        if (!crashNotes.TryGetValue(key, out var note)) crashNotes[key] = note = "Crash!  " + I(n) + "/" + I(max);
+        return note;
+    }
+
     // Held spawners and the time left on each; kept here rather than in a timer per crash so a crash makes no garbage.
-    readonly List<(MapItem spawner, float left)> resting = new();
+    readonly List<(MapItem spawner, float left)> resting = new(16);
 
     void Rest(MapItem spawner)
     {
@@ -212,8 +226,7 @@ public class TrafficRound : GameEntry
 
     static void PreloadSounds()
     {
-        if (World.Current?.content is not { } content) return;
-        foreach (var name in RoundSounds) content.Load<AudioClip>("Audio/" + name);
+        foreach (var name in RoundSounds) PublicAudioPlayer.Preload(name);
     }
 
     protected override void Update()

@@ -27,7 +27,10 @@ public class XBullet : PhysicBox
     public Vector3 sVelocity { get => velocity; set => velocity = value; }
 
     /// <summary>The pool key: the projectile's name.</summary>
-    public string url => tName.ToString();
+    public string url => (uint)tName < (uint)BulletNames.Length ? BulletNames[(int)tName] : tName.ToString();
+
+    // An enum's name is a new string each time it is asked for; a shot is fired and put back every few seconds.
+    static readonly string[] BulletNames = Enum.GetNames<eBulletName>();
 
     public void InitVS(Vector3 spos, Vector3 forward)
     {

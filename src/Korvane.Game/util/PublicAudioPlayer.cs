@@ -72,6 +72,13 @@ public class PublicAudioPlayer : ResSingleton<PublicAudioPlayer>
         return PlaySound(name, clip, new SoundData { pos = Vector3.Zero, loop = loop, is3D = false });
     }
 
+    /// <summary>Loads a sound and registers it without playing it, so its first play makes nothing new.</summary>
+    public static void Preload(string name)
+    {
+        if (Instance is null || controller is null || string.IsNullOrEmpty(name)) return;
+        if (LoadClip(name) is { } clip) controller.AddItem(name, clip, SoundIndex);
+    }
+
     public static void PlaySound3D(string name, float x, float y, float z, bool isLoop = false) =>
         PlaySound3D(name, new Vector3(x, y, z), isLoop);
 

@@ -71,12 +71,13 @@ public class PrimitiveGeometryTests
     }
 
     [Theory]
-    [InlineData(0f, 6)]
-    [InlineData(2f, 6)]
+    [InlineData(0f, 4)]
+    [InlineData(2f, 4)]
+    [InlineData(3f, 6)]
     [InlineData(8f, 8)]
-    [InlineData(10f, 12)]
+    [InlineData(10f, 10)]
     [InlineData(20f, 12)]
-    [InlineData(40f, 24)]
+    [InlineData(40f, 20)]
     [InlineData(400f, 32)]
     public void Round_shapes_take_the_fewest_segments_that_keep_the_outline_true_to_the_pixel(float pixelRadius, int expected)
     {

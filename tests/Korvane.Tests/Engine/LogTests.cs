@@ -14,18 +14,37 @@ public class LogTests : IDisposable
         dir.Dispose();
     }
 
-    [Fact]
-    public void Lines_go_to_the_file_with_their_level()
+    // Lines put together in a buffer take the other path; they must come out as the string ones do.
+    static void Write(bool fromCharacters, LogLevel level, string text)
+    {
+        if (!fromCharacters) Log.Write(level, text);
+        else
+        {
+            Span<char> buffer = stackalloc char[text.Length + 8];
+            text.CopyTo(buffer);
+            Log.Write(level, buffer[..text.Length]);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lines_go_to_the_file_with_their_level(bool fromCharacters)
     {
         var file = dir["logs/korvane.log"];
         Log.OpenFile(file);
         Assert.Equal(file, Log.FilePath);
-        Log.Info("started");
-        Log.Error("bad thing");
+        Write(fromCharacters, LogLevel.Info, "started");
+        Write(fromCharacters, LogLevel.Error, "bad thing");
+        Write(fromCharacters, LogLevel.Info, new string('x', 400));
         Log.CloseFile();
         var lines = File.ReadAllLines(file);
-        Assert.EndsWith("[info] started", lines[0]);
-        Assert.EndsWith("[error] bad thing", lines[1]);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] started$", lines[0]);
+        Assert.Matches(@"^\S+ \[error\] bad thing$", lines[1]);
+        Assert.EndsWith("] " + new string('x', 400), lines[2]);
+        Assert.Equal(["started", new string('x', 400)], log.Lines.Where(l => l.level == LogLevel.Info).Select(l => l.text));
+        Assert.Equal(["bad thing"], log.Errors);
     }
 
     [Fact]
@@ -37,13 +56,15 @@ public class LogTests : IDisposable
         Assert.Contains(dir.Path, Assert.Single(log.Errors));
     }
 
-    [Fact]
-    public void A_log_file_that_stops_taking_lines_is_dropped_without_throwing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_log_file_that_stops_taking_lines_is_dropped_without_throwing(bool fromCharacters)
     {
         if (!File.Exists("/dev/full")) return;
         Log.OpenFile("/dev/full");
-        Log.Info("one");
-        Log.Info("two");
+        Write(fromCharacters, LogLevel.Info, "one");
+        Write(fromCharacters, LogLevel.Info, "two");
         Assert.Null(Log.FilePath);
         Assert.Equal(["one", "two"], log.Lines.Where(l => l.level == LogLevel.Info).Select(l => l.text));
         Assert.Contains("/dev/full", Assert.Single(log.Errors));

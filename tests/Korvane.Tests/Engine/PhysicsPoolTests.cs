@@ -121,6 +121,118 @@ public class PhysicsPoolTests : IDisposable
         Assert.Equal(how == Toggle.Rigidbody ? 500 : 0, counter.exits);
     }
 
+    /// <summary>A pooled object as a pool filled up front makes it: put together switched off, never yet switched on.</summary>
+    static GameObject IdleCopy(string name, bool withBody, Vector3 centre)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        if (withBody) go.AddComponent<Rigidbody>().isKinematic = true;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = centre;
+        go.AddComponent<Counter>();
+        return go;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_prepared_object_allocates_nothing_the_first_time_it_is_switched_on(bool withBody, bool offCentre)
+    {
+        var centre = offCentre ? new Vector3(0, 0.4f, 0) : Vector3.Zero;
+        var post = new GameObject("post");
+        post.AddComponent<SphereCollider>().isTrigger = true;
+        // One like them handed out many times first, so the world's own lists have grown to their size.
+        var warm = IdleCopy("warm", withBody, centre);
+        for (int i = 0; i < 50; i++)
+        {
+            warm.SetActive(i % 2 == 0);
+            host.Frame();
+            Physics.Raycast(Down(Vector3.Zero), out _);
+        }
+        warm.SetActive(false);
+        var copies = Enumerable.Range(0, 4).Select(i => IdleCopy("copy" + i, withBody, centre)).ToArray();
+        foreach (var c in copies) Physics.Prepare(c);
+        host.Frames(2);
+
+        // A one-off growth elsewhere may land in one hand-out; a cost per first hand-out shows in all.
+        long quietest = long.MaxValue;
+        foreach (var c in copies)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.SetActive(true);
+            host.Frame();
+            // A query hands the shape to the physics library, which a trigger's waits for.
+            Assert.True(Physics.Raycast(Down(Vector3.Zero), out var hit));
+            Assert.Same(c, hit.collider.gameObject);
+            c.SetActive(false);
+            host.Frame();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.All(copies, c => Assert.Equal(1, c.GetComponent<Counter>()!.enters));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prepared_object_comes_out_where_it_is_with_the_settings_it_has_then(bool withBody)
+    {
+        var copy = IdleCopy("copy", withBody, Vector3.Zero);
+        Physics.Prepare(copy);
+        Post("post", new Vector3(0, 0, 3.2f));
+        host.Frame();
+        // Prepared, it is still in nothing.
+        Assert.False(Physics.Raycast(Down(Vector3.Zero), out _));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 1f));
+
+        var box = copy.GetComponent<BoxCollider>()!;
+        box.size = new Vector3(1, 4, 3);
+        box.center = new Vector3(0, 0, 1);
+        copy.layer = 2;
+        copy.transform.position = new Vector3(0, 0, 1);
+        copy.SetActive(true);
+        host.Frame();
+
+        // Centre and size as set after preparing: the box runs from z 0.5 to 3.5 and four high, so it reaches the post
+        // (a unit box there would not); on the ignore-raycast layer, the default mask misses it.
+        Assert.False(Physics.Raycast(Down(new Vector3(0, 0, 2)), out _));
+        Assert.True(Physics.Raycast(Down(new Vector3(0, 0, 2)), out var hit, 20f, Physics.AllLayers));
+        Assert.Equal(8f, hit.distance, 3);
+        Assert.Equal(withBody ? copy.GetComponent<Rigidbody>() : null, hit.rigidbody);
+        Assert.Equal(["post+copy"], log);
+
+        copy.SetActive(false);
+        host.Frame();
+        Assert.False(Physics.Raycast(Down(new Vector3(0, 0, 2)), out _, 20f, Physics.AllLayers));
+    }
+
+    [Fact]
+    public void Destroying_prepared_objects_frees_their_bodies_whether_or_not_they_were_used()
+    {
+        host.Frame();
+        int empty = host.world.physics.bodyCount;
+        var copies = Enumerable.Range(0, 6).Select(i => IdleCopy("copy" + i, withBody: i % 2 == 0, Vector3.Zero)).ToArray();
+        foreach (var c in copies) Physics.Prepare(c);
+        // Preparing twice makes nothing more.
+        int prepared = host.world.physics.bodyCount;
+        foreach (var c in copies) Physics.Prepare(c);
+        Assert.Equal(prepared, host.world.physics.bodyCount);
+        Assert.True(prepared > empty);
+        copies[0].SetActive(true);
+        copies[1].SetActive(true);
+        host.Frame();
+        copies[1].SetActive(false);
+        host.Frame();
+
+        foreach (var c in copies) EngineObject.Destroy(c);
+        host.Frame();
+        Assert.Equal(empty, host.world.physics.bodyCount);
+        Assert.Equal(0, host.world.physics.colliderCount);
+    }
+
     [Theory]
     [InlineData(Toggle.ObjectBodyFirst)]
     [InlineData(Toggle.ObjectColliderFirst)]

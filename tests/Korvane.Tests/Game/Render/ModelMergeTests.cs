@@ -128,11 +128,65 @@ public class ModelMergeTests : IDisposable
     [InlineData("skin_map_meadow")]
     [InlineData("skin_map_dunes")]
     [InlineData("skin_map_snow")]
-    public void Each_map_skin_draws_one_mesh_per_material(string skin)
+    public void Each_map_skin_draws_one_mesh_per_patch_round_the_field(string skin)
     {
         var rs = SkinMaps.Build(skin).GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToArray();
-        Assert.InRange(rs.Length, 2, 8);
-        Assert.Equal(rs.Length, rs.Select(r => r.material).Distinct().Count());
+        var merged = rs.Where(r => r.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        // The plain looks join in one mesh a patch, their colours in the vertices; the ground keeps its own.
+        var looks = Assert.Single(merged.Select(r => r.material).Distinct());
+        Assert.True(looks!.vertexColorMask);
+        Assert.InRange(merged.Length, 6, 8);
+        Assert.All(merged, r => Assert.Equal(r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, r.GetComponent<MeshFilter>()!.sharedMesh!.colors.Length));
+        // Only a piece alone in its patch draws by itself.
+        var alone = rs.Except(merged).Select(r => r.name).ToList();
+        Assert.Contains("ground", alone);
+        Assert.True(alone.Count <= 2, string.Join(", ", alone));
+    }
+
+    [Fact]
+    public void Looks_baked_into_a_patch_keep_their_colours_when_a_piece_is_hidden()
+    {
+        var root = GameObject.CreateTemplate("map");
+        Material red = new("red", new Color(1, 0, 0)), green = new("green", new Color(0, 1, 0));
+        for (int i = 0; i < 3; i++) TemplateParts.Shape("red" + i, root.transform, Mesh.Cube, red, new Vector3(i * 3, 0.5f, 0), Vector3.One);
+        for (int i = 0; i < 2; i++) TemplateParts.Shape("green" + i, root.transform, Mesh.Cube, green, new Vector3(i * 3, 0.5f, 5), Vector3.One);
+        ModelMerge.CombinePerMaterial(root, keepParts: true, tileOf: p => p.X < 4 ? 0 : 1);
+        var map = EngineObject.Instantiate(root);
+        var patches = map.GetComponentsInChildren<MeshFilter>().Where(f => f.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        // The third red cube is alone in its patch and draws by itself.
+        var patch = Assert.Single(patches);
+        (int red, int green) Count() => (patch.sharedMesh!.colors.Count(c => c == new Color(1, 0, 0, 0)), patch.sharedMesh.colors.Count(c => c == new Color(0, 1, 0, 0)));
+        Assert.Equal((2 * Mesh.Cube.vertexCount, 2 * Mesh.Cube.vertexCount), Count());
+
+        map.transform.Find("red0")!.gameObject.SetActive(false);
+        host.Frame();
+
+        Assert.Equal((Mesh.Cube.vertexCount, 2 * Mesh.Cube.vertexCount), Count());
+        Assert.Equal(patch.sharedMesh!.vertexCount, patch.sharedMesh.colors.Length);
+    }
+
+    [Fact]
+    public void Scenery_patches_out_of_every_camera_view_are_not_drawn_and_come_back_in_view()
+    {
+        var map = EngineObject.Instantiate(SkinMaps.Build("skin_map_meadow"));
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 50;
+        cam.transform.position = new Vector3(0, 22, -14);
+        cam.transform.localEulerAngles = new Vector3(58, 0, 0);
+        var holders = map.GetComponentsInChildren<MeshRenderer>().Where(r => r.name.StartsWith(ModelMerge.HolderPrefix)).ToArray();
+        bool OnScreen(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => cam.WorldToScreenPoint(r.transform.TransformPoint(v)))
+            .Any(p => p.Z > 0 && p.X > -60 && p.X < Screen.width + 60 && p.Y > -60 && p.Y < Screen.height + 60);
+
+        host.Frame();
+
+        Assert.Contains(holders, r => !r.enabled);
+        Assert.All(holders, r => Assert.True(r.enabled || !OnScreen(r), $"{r.name} shows but is not drawn"));
+        var drawn = holders.Where(r => r.enabled).ToHashSet();
+        // Turned to a side of the field, what it now sees comes back.
+        cam.transform.localEulerAngles = new Vector3(45, -90, 0);
+        host.Frame();
+        Assert.All(holders, r => Assert.True(r.enabled || !OnScreen(r), $"{r.name} shows but is not drawn"));
+        Assert.Contains(holders, r => r.enabled && !drawn.Contains(r));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvane.Engine;
 using Raylib_cs;
 using EColor = Korvane.Engine.Color;
@@ -16,7 +17,6 @@ namespace Korvane.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    const int SmallTextRaster = 48, LargeTextRaster = 96;
 
     readonly MeshCache meshes = new();
     readonly SkinCache skins = new();
@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4[] instanceMatrices = new Matrix4x4[512];
     readonly Ribbon ribbon = new();
     readonly Supersampler supersampler = new();
-    readonly Utf8Text utf8 = new();
+    readonly LabelDrawer labels;
 
     readonly List<Camera> cameras = new();
     Light? light;
@@ -44,6 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshItem> opaque = new(SceneRenderers);
     readonly List<BlendItem> blended = new(SceneRenderers);
     readonly List<TextItem> texts = new();
+    int[] textStarts = new int[4];
 
     bool cullOn, batchDirty;
     RenderQueue? queue;
@@ -52,6 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(string? contentRoot, bool instancing = true)
     {
         fonts = new FontCache(contentRoot);
+        labels = new LabelDrawer(fonts);
         lit = new LitShader();
         if (!lit.IsValid) Log.Error("mesh shader did not compile; meshes draw with raylib's default shader");
         material = Raylib.LoadMaterialDefault();
@@ -84,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         TextsDrawn = 0;
+        labels.BeginFrame();
         Collect(world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
@@ -91,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RColor(48, 52, 58, 255));
             return;
         }
+        PlaceTexts(w, h);
         // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
         // sharp at its own size.
         bool aa = AntiAliasing && supersampler.Begin(w, h);
@@ -99,12 +103,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
-            if (!aa) DrawTexts(cam, w, h);
+            if (!aa) DrawTexts(i);
         }
         if (!aa) return;
         supersampler.End();
         DrawCalls++;
-        for (int i = 0; i < cameras.Count; i++) DrawTexts(cameras[i], w, h);
+        for (int i = 0; i < cameras.Count; i++) DrawTexts(i);
     }
 
     static void Clear(Camera cam, bool first)
@@ -497,69 +501,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    void DrawTexts(Camera cam, int w, int h)
+    /// <summary>
+    /// Every camera's labels, back to front, placed before anything is drawn: labels new to the label image are rendered
+    /// into it while the window has nothing waiting, so sampling it later does not hold the frame up.
+    /// </summary>
+    void PlaceTexts(int w, int h)
     {
         texts.Clear();
-        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        for (int i = 0; i < textMeshes.Count; i++)
+        if (textStarts.Length <= cameras.Count) textStarts = new int[cameras.Count + 1];
+        for (int c = 0; c < cameras.Count; c++)
         {
-            var tm = textMeshes[i];
-            if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f || !InMask(cam, tm.gameObject)) continue;
-            var s = cam.WorldToScreenPoint(tm.transform.position);
-            if (s.Z <= cam.nearClipPlane || s.Z >= cam.farClipPlane) continue;
-            float worldHeight = tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y);
-            float px = cam.orthographic ? worldHeight / (2f * cam.orthographicSize) * h : worldHeight / (2f * s.Z * tan) * h;
-            if (px < 2f) continue;
-            texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
-        }
-        texts.Sort(TextItem.BackToFront);
-        for (int i = 0; i < texts.Count; i++) DrawText(texts[i]);
-        TextsDrawn += texts.Count;
-        // Text goes out in the batch, one call per font image.
-        if (texts.Count > 0) DrawCalls++;
-    }
-
-    void DrawText(in TextItem item)
-    {
-        var tm = item.text;
-        var font = fonts.Get(tm.font, item.pixels > 40f ? LargeTextRaster : SmallTextRaster);
-        float size = item.pixels;
-        float spacing = size * 0.02f;
-        var bytes = utf8.Encode(tm.text);
-        fixed (byte* p = bytes)
-        {
-            var text = (sbyte*)p;
-            var box = Raylib.MeasureTextEx(font, text, size, spacing);
-            var (ax, ay) = AnchorFraction(tm.anchor);
-            var pos = new Vector2(MathF.Round(item.screen.X - box.X * ax), MathF.Round(item.screen.Y - box.Y * ay));
-            if (tm.outlineColor.a > 0f)
+            var cam = cameras[c];
+            int start = textStarts[c] = texts.Count;
+            float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            for (int i = 0; i < textMeshes.Count; i++)
             {
-                var oc = ColorUtil.ToRaylib(tm.outlineColor);
-                float o = MathF.Max(1f, size * 0.06f);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
-                }
+                var tm = textMeshes[i];
+                if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f || !InMask(cam, tm.gameObject)) continue;
+                var s = cam.WorldToScreenPoint(tm.transform.position);
+                if (s.Z <= cam.nearClipPlane || s.Z >= cam.farClipPlane) continue;
+                float worldHeight = tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y);
+                float px = cam.orthographic ? worldHeight / (2f * cam.orthographicSize) * h : worldHeight / (2f * s.Z * tan) * h;
+                if (px < 2f) continue;
+                texts.Add(new TextItem(tm, new Vector2(s.X, h - s.Y), s.Z, MathF.Min(px, 1024f)));
             }
-            Raylib.DrawTextEx(font, text, pos, size, spacing, ColorUtil.ToRaylib(tm.color));
-            Triangles += tm.text.Length * 2 * (tm.outlineColor.a > 0f ? 9 : 1);
+            CollectionsMarshal.AsSpan(texts)[start..].Sort(TextItem.BackToFront);
         }
+        textStarts[cameras.Count] = texts.Count;
+        int calls = labels.DrawCalls, tris = labels.Triangles;
+        labels.Prepare(texts);
+        DrawCalls += labels.DrawCalls - calls;
+        Triangles += labels.Triangles - tris;
     }
 
-    /// <summary>Which fraction of the text box sits on the anchor point, measured from its top-left corner.</summary>
-    static (float x, float y) AnchorFraction(TextAnchor a) => a switch
+    void DrawTexts(int camera)
     {
-        TextAnchor.UpperLeft => (0f, 0f),
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        TextAnchor.LowerRight => (1f, 1f),
-        _ => (0.5f, 0.5f),
-    };
+        int start = textStarts[camera], count = textStarts[camera + 1] - start;
+        if (count == 0) return;
+        int calls = labels.DrawCalls, tris = labels.Triangles;
+        labels.Draw(texts, start, count);
+        DrawCalls += labels.DrawCalls - calls;
+        Triangles += labels.Triangles - tris;
+        TextsDrawn += count;
+    }
 
     public void Dispose()
     {
@@ -567,6 +551,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skins.Dispose();
         textures.Dispose();
         supersampler.Dispose();
+        labels.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -639,10 +624,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         static int Queue(BlendItem i) => i.renderer.MaterialFor(i.submesh)?.renderQueue ?? 3000;
-    }
-
-    readonly record struct TextItem(TextMesh text, Vector2 screen, float depth, float pixels)
-    {
-        public static readonly Comparison<TextItem> BackToFront = static (a, b) => b.depth.CompareTo(a.depth);
     }
 }

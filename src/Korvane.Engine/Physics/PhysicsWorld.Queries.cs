@@ -137,7 +137,8 @@ public sealed partial class PhysicsWorld
             hits.Add(MakeHit(c, origin, direction, lambda, normal));
         }
         found.Clear();
-        hits.Sort(NearestFirst.Instance);
+        // A kept Comparison: List.Sort(IComparer) wraps the comparer in a new delegate each call.
+        hits.Sort(NearestFirst);
     }
 
     void CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
@@ -181,9 +182,5 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    sealed class NearestFirst : IComparer<RaycastHit>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b) => a.distance.CompareTo(b.distance);
-    }
+    static readonly Comparison<RaycastHit> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 }

@@ -32,6 +32,7 @@ internal sealed class WindowBench
     TimeSpan cpuStart, gameCpu;
     double mainStart, gameMain;
     int labels;
+    bool levelEnded;
     readonly List<Vector3> cars = new();
     readonly List<Vector3> buildings = new();
     Camera? camera;
@@ -68,6 +69,8 @@ internal sealed class WindowBench
                 mainStart = ThreadCpu.Seconds();
                 return false;
             case Phase.Game:
+                // A level won or lost while measuring shows its result screen, whose making is not a battle frame's cost.
+                if (TrafficGame.Current is null && KRMain.Inst is not { isPlaying: true }) levelEnded = true;
                 if (count < times.Length) times[count++] = frameSeconds;
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
@@ -163,6 +166,8 @@ internal sealed class WindowBench
             $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; "
             + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms; "
             + $"main thread game {gameMain * 1000 / gameFrames:F2} ms, baseline {baseMain * 1000 / Math.Max(n, 1):F2} ms"));
+        if (levelEnded)
+            Console.Error.WriteLine("bench: the level ended while it was measured; its figures include the result screen");
         return 0;
     }
 

@@ -378,34 +378,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var first = opaque[start];
         if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
-        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        ReserveCopies(count);
         // Each copy's own tint rides in its matrix; opaque copies keep full alpha.
         for (int k = 0; k < count; k++)
         {
             var item = opaque[start + k];
             instanceMatrices[k] = LitShader.PackTint(item.renderer.transform.localToWorldMatrix, item.tint with { a = 1f });
         }
-        SetCulling(true);
-        Flush();
-        Prepare(instancedMaterial, litInstanced!, first.material, EColor.White, false);
-        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
-        DrawCalls++;
-        Triangles += gpu.TriangleCount * count;
+        DrawCopies(gpu, first.material, count, transparent: false);
     }
 
     void DrawBlendedInstanced(int start, int count)
     {
         var first = blended[start];
         if (!meshes.TryGet(first.mesh!, first.submesh, out var gpu, first.segments)) return;
-        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        ReserveCopies(count);
         for (int k = 0; k < count; k++)
         {
             var r = (MeshRenderer)blended[start + k].renderer;
             instanceMatrices[k] = LitShader.PackTint(r.transform.localToWorldMatrix, r.tint);
         }
+        DrawCopies(gpu, first.renderer.MaterialFor(first.submesh), count, transparent: true);
+    }
+
+    void ReserveCopies(int count)
+    {
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+    }
+
+    /// <summary>The first <paramref name="count"/> packed matrices of <see cref="instanceMatrices"/> as copies of one mesh, in one call.</summary>
+    void DrawCopies(in Raylib_cs.Mesh gpu, Korvane.Engine.Material? mat, int count, bool transparent)
+    {
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, first.renderer.MaterialFor(first.submesh), EColor.White, true);
+        Prepare(instancedMaterial, litInstanced!, mat, EColor.White, transparent);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -428,11 +434,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls += b.count;
                 continue;
             }
-            if (instanceMatrices.Length < b.count) instanceMatrices = new Matrix4x4[Math.Max(b.count, instanceMatrices.Length * 2)];
+            ReserveCopies(b.count);
             for (int k = 0; k < b.count; k++) instanceMatrices[k] = LitShader.PackTint(b.matrices[k], EColor.White);
-            Prepare(instancedMaterial, litInstanced, b.material, EColor.White, false);
-            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, b.count);
-            DrawCalls++;
+            DrawCopies(gpu, b.material, b.count, transparent: false);
         }
     }
 

@@ -119,6 +119,8 @@ public class MergedPieces : Behaviour
         Vector3 eye = t.position, f = t.forward, u = t.up, rt = t.right;
         float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), tanH = tanV * cam.aspect;
         float sizeV = cam.orthographicSize, sizeH = sizeV * cam.aspect;
+        // To turn offsets across the side planes through the eye into distances.
+        float kh = 1 / MathF.Sqrt(1 + tanH * tanH), kv = 1 / MathF.Sqrt(1 + tanV * tanV);
         // Per side (right, left, top, bottom, behind): whether every corner so far lies beyond it.
         bool r = true, l = true, tp = true, b = true, back = true;
         for (int i = 0; i < 8; i++)
@@ -135,8 +137,6 @@ public class MergedPieces : Behaviour
             }
             else
             {
-                // Distances to the side planes through the eye.
-                float kh = 1 / MathF.Sqrt(1 + tanH * tanH), kv = 1 / MathF.Sqrt(1 + tanV * tanV);
                 r &= (x - z * tanH) * kh > ViewMargin;
                 l &= (-x - z * tanH) * kh > ViewMargin;
                 tp &= (y - z * tanV) * kv > ViewMargin;

@@ -73,8 +73,6 @@ public class MapManager : Behaviour
     {
         var pool = CarsPool.Inst;
         int models = 0;
-        // Each new idle car holds this for a moment, so its first model finds room among its children.
-        var spacer = new GameObject("spacer").transform;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].CarTemplate is not { } temp) continue;
@@ -91,12 +89,11 @@ public class MapManager : Behaviour
                 // Switched on once here, so its first trip does not wake it (and allocate) in the middle of a round.
                 car.gameObject.SetActive(true);
                 car.gameObject.SetActive(false);
-                spacer.SetParent(car.transform, false);
-                spacer.SetParent(null, false);
+                // Room for its first model among its children.
+                car.transform.ReserveChildren(car.transform.childCount + 1);
                 stack.Push(car);
             }
         }
-        DestroyImmediate(spacer.gameObject);
         while (names.Count < models) names.Add("npc_" + names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         pool?.Reserve(models);
     }

@@ -100,7 +100,7 @@ internal sealed class DesktopHost
                         : options.Traffic ? new TrafficSmokeScript(options.SmokeFrames)
                         : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
-            renderer = new SceneRenderer(contentDir, instancing);
+            renderer = new SceneRenderer(contentDir, instancing) { SendEarly = gl.IsSoftware };
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
             (script as IDisposable)?.Dispose();
             return code;
@@ -162,15 +162,19 @@ internal sealed class DesktopHost
                 if (smoke is not null) smoke.BeforeFrame(frame, w);
                 else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
                 manual?.Advance(1.0 / 60.0);
+                long mark = FramePhases.Now();
                 if (!window.HoldFrames(paused)) w.RunFrame();
                 audio.Update();
+                FramePhases.Add(FramePhases.Phase.Update, mark);
                 double t1 = Raylib.GetTime();
                 updateSeconds = t1 - t0;
 
                 Raylib.BeginDrawing();
                 renderer.AntiAliasing = GraphicsSettings.antiAliasing;
                 renderer.Draw(w);
+                mark = FramePhases.Now();
                 ui.Draw(w);
+                FramePhases.Add(FramePhases.Phase.Ui, mark);
                 overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
                 if (smoke is not null)
                 {
@@ -184,7 +188,9 @@ internal sealed class DesktopHost
                     smoke.shotsDue.Clear();
                 }
                 drawSeconds = Raylib.GetTime() - t1;
+                mark = FramePhases.Now();
                 Raylib.EndDrawing();
+                FramePhases.Add(FramePhases.Phase.Present, mark);
             }
             double now = Raylib.GetTime();
             if (!startupShown && InitLoading.Inst is not { gameObject.activeSelf: true })

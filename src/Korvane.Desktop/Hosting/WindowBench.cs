@@ -33,6 +33,7 @@ internal sealed class WindowBench
     double mainStart, gameMain;
     int labels;
     bool levelEnded;
+    string phases = "";
     readonly List<Vector3> cars = new();
     readonly List<Vector3> buildings = new();
     Camera? camera;
@@ -64,6 +65,7 @@ internal sealed class WindowBench
                 if (Time.time - warmFromGame < warmup || now - phaseStart < WarmupWallSeconds) return false;
                 phase = Phase.Game;
                 phaseStart = now;
+                FramePhases.Begin();
                 bytesStart = GC.GetAllocatedBytesForCurrentThread();
                 cpuStart = Environment.CpuUsage.TotalTime;
                 mainStart = ThreadCpu.Seconds();
@@ -79,6 +81,8 @@ internal sealed class WindowBench
                 gameCpu = Environment.CpuUsage.TotalTime - cpuStart;
                 gameMain = ThreadCpu.Seconds() - mainStart;
                 labels = renderer.TextsDrawn;
+                FramePhases.End();
+                phases = FramePhases.Report(count);
                 Snapshot();
                 phase = Phase.Done;
                 return true;
@@ -166,6 +170,7 @@ internal sealed class WindowBench
             $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; "
             + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms; "
             + $"main thread game {gameMain * 1000 / gameFrames:F2} ms, baseline {baseMain * 1000 / Math.Max(n, 1):F2} ms"));
+        Console.Error.WriteLine("bench: wall time a game frame (ms): " + phases);
         if (levelEnded)
             Console.Error.WriteLine("bench: the level ended while it was measured; its figures include the result screen");
         return 0;

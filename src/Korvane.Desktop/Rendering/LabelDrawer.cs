@@ -241,7 +241,13 @@ internal sealed unsafe class LabelDrawer : IDisposable
             ref readonly var s = ref slots[i];
             // Scissor boxes count from the image's bottom row.
             Rlgl.Scissor(s.x, AtlasHeight - (s.y + s.height), s.width, s.height);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            // The place is emptied by a quad drawn without blending: a scissored clear costs the software renderer a
+            // pass over the whole image (its depth included) for every label.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangle(s.x, s.y, s.width, s.height, new RColor(0, 0, 0, 0));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             DrawGlyphs(items[i], items[i].pixels, new Vector2(s.x + s.padX, s.y + s.padY), anchored: false);
             Rlgl.DrawRenderBatchActive();
         }

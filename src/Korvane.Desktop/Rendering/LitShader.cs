@@ -50,7 +50,7 @@ internal sealed class LitShader : IDisposable
             world[0][3] = 0.0; world[1][3] = 0.0; world[2][3] = 0.0; world[3][3] = 1.0;
             mat3 m = mat3(world);
             vec3 normal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
-            gl_Position = mvp * world * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (world * vec4(vertexPosition, 1.0));
         #else
             fragTint = vec4(1.0);
             vec3 normal = mat3(matNormal) * vertexNormal;

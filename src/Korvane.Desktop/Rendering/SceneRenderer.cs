@@ -69,6 +69,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontCache Fonts => fonts;
 
+    /// <summary>
+    /// Send the frame on in parts (before the repeated copies and before the transparent pass), so a software renderer's
+    /// filling threads work on the first parts while the rest is drawn instead of all at the frame's end.
+    /// </summary>
+    public bool SendEarly { get; init; }
+
     /// <summary>Draw the scene anti-aliased (supersampled) from the next frame on.</summary>
     public bool AntiAliasing { get; set; }
 
@@ -86,15 +92,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         TextsDrawn = 0;
+        long mark = FramePhases.Now();
         labels.BeginFrame();
         Collect(world);
+        FramePhases.Add(FramePhases.Phase.Collect, mark);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(48, 52, 58, 255));
             return;
         }
+        mark = FramePhases.Now();
         PlaceTexts(w, h);
+        FramePhases.Add(FramePhases.Phase.Labels, mark);
         // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
         // sharp at its own size.
         bool aa = AntiAliasing && supersampler.Begin(w, h);
@@ -103,7 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
+            mark = FramePhases.Now();
             if (!aa) DrawTexts(i);
+            FramePhases.Add(FramePhases.Phase.Texts, mark);
         }
         if (!aa) return;
         supersampler.End();
@@ -119,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ColorUtil.Opaque(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth when !first:
-                GlDepth.Clear();
+                GlDirect.ClearDepth();
                 break;
             case CameraClearFlags.Nothing when !first:
                 break;
@@ -234,17 +246,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort(MeshItem.Order);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
+        bool sent = false;
         for (int i = 0; i < opaque.Count;)
         {
             int run = MeshItem.RunLength(opaque, i);
-            if (run >= InstanceRun && litInstanced is { IsValid: true }) DrawInstanced(i, run);
-            else for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
+            long mark = FramePhases.Now();
+            if (run >= InstanceRun && litInstanced is { IsValid: true })
+            {
+                if (SendEarly && !sent && i > 0) GlDirect.Flush();
+                sent = true;
+                DrawInstanced(i, run);
+                FramePhases.Add(FramePhases.Phase.Copies, mark);
+            }
+            else
+            {
+                for (int k = i; k < i + run; k++) DrawMesh(opaque[k], false);
+                FramePhases.Add(FramePhases.Phase.Opaque, mark);
+            }
             i += run;
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
             if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
         DrawQueued(cam);
 
+        if (SendEarly) GlDirect.Flush();
+        long blendMark = FramePhases.Now();
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < blended.Count; i++)
@@ -274,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        FramePhases.Add(FramePhases.Phase.Transparent, blendMark);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);

@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// GL calls raylib does not wrap, taken from the GL library itself; where one cannot be found the frame goes on without it.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    const uint GlDepthBufferBit = 0x00000100;
+    static delegate* unmanaged<uint, void> glClear;
+    static delegate* unmanaged<void> glFlush;
+    static bool looked;
+
+    static void Look()
+    {
+        if (looked) return;
+        looked = true;
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var handle))
+        {
+            Log.Error("depth-only camera clear unavailable: no GL library found");
+            return;
+        }
+        if (NativeLibrary.TryGetExport(handle, "glClear", out var clear)) glClear = (delegate* unmanaged<uint, void>)clear;
+        else Log.Error("depth-only camera clear unavailable: no glClear found");
+        if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) glFlush = (delegate* unmanaged<void>)flush;
+    }
+
+    /// <summary>A depth-only clear, for cameras that draw over earlier ones: raylib clears colour and depth together.</summary>
+    public static void ClearDepth()
+    {
+        Look();
+        if (glClear == null) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glClear(GlDepthBufferBit);
+    }
+
+    /// <summary>
+    /// Sends what is drawn so far on to be filled. A software renderer fills a frame's pixels only once it is sent, so
+    /// sending the first part early lets its filling threads work while the rest is still being drawn.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        if (glFlush == null) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
+}

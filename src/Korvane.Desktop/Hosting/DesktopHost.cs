@@ -100,7 +100,7 @@ internal sealed class DesktopHost
                         : options.Traffic ? new TrafficSmokeScript(options.SmokeFrames)
                         : options.Level is not null ? new LevelSmokeScript(options.SmokeFrames) : new LoopSmokeScript(options.SmokeFrames);
             }
-            renderer = new SceneRenderer(contentDir, instancing) { SendEarly = gl.IsSoftware };
+            renderer = new SceneRenderer(contentDir, instancing) { SendEarly = gl.IsSoftware, CarPictures = !options.NoCarPictures };
             int code = Loop(world, renderer, audio, script, clock as ManualClock);
             (script as IDisposable)?.Dispose();
             return code;

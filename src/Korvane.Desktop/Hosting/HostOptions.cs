@@ -37,6 +37,9 @@ internal sealed class HostOptions
     public int? BenchWindowSeconds { get; init; }
     /// <summary>Models drawn from their separate parts instead of merged meshes, to compare the two.</summary>
     public bool Unmerged { get; init; }
+
+    /// <summary>Draw every car as its mesh, never as a picture (to compare screenshots of the two).</summary>
+    public bool NoCarPictures { get; init; }
     /// <summary>No window: the game on the real clock until a termination signal.</summary>
     public bool Headless { get; init; }
     /// <summary>With <see cref="Headless"/>: add a coin and save the record this often (milliseconds); 0 never.</summary>
@@ -74,6 +77,7 @@ internal sealed class HostOptions
           --ui-gallery DIR  draw every UI widget under scripted input, write screenshots into DIR and exit
                             (the other options do not apply)
           --unmerged        draw cars and scenery from their separate parts (to compare with the merged meshes)
+          --no-car-pictures draw every car as its mesh, never as a picture of it (to compare the two)
           --help            show this text
 
         Keys: F3 frame-time overlay, F11 fullscreen.
@@ -85,7 +89,7 @@ internal sealed class HostOptions
         options = new HostOptions();
         error = null;
         string? dataDir = null, content = null, smoke = null, collector = null;
-        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false, headless = false, traffic = false;
+        bool fullscreen = false, help = false, framesGiven = false, demo = false, stress = false, unmerged = false, noPictures = false, headless = false, traffic = false;
         int? benchSeconds = null;
         int saveEvery = 0;
         int width = DefaultWidth, height = DefaultHeight, seed = 0, frames = DefaultSmokeFrames;
@@ -141,6 +145,10 @@ internal sealed class HostOptions
                 case "--unmerged":
                     if (inline is not null) return Fail($"{name} takes no value", out error);
                     unmerged = true;
+                    break;
+                case "--no-car-pictures":
+                    if (inline is not null) return Fail($"{name} takes no value", out error);
+                    noPictures = true;
                     break;
                 case "--headless":
                     if (inline is not null) return Fail($"{name} takes no value", out error);
@@ -204,6 +212,7 @@ internal sealed class HostOptions
             Stress = stress,
             BenchWindowSeconds = benchSeconds,
             Unmerged = unmerged,
+            NoCarPictures = noPictures,
             Headless = headless,
             SaveEveryMs = saveEvery,
         };

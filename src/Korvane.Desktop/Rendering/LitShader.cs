@@ -66,8 +66,7 @@ internal sealed class LitShader : IDisposable
 
     static string VertexSource(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VertexBody;
 
-    const string FragmentSource = """
-        #version 330
+    const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -83,7 +82,12 @@ internal sealed class LitShader : IDisposable
             vec4 base = colorMask > 0.5
                 ? vec4(mix(fragColor.rgb, look.rgb * fragColor.rgb, fragColor.a), mix(1.0, look.a, fragColor.a))
                 : look * fragColor;
+        #ifdef PICTURE
+            // Opaque, its depth in the picture's range kept in alpha (near 1, far 0.51) for the picture's quad.
+            finalColor = vec4(base.rgb * fragLight, 1.0 - 0.49 * gl_FragCoord.z);
+        #else
             finalColor = vec4(base.rgb * fragLight, base.a);
+        #endif
         }
         """;
 
@@ -93,9 +97,10 @@ internal sealed class LitShader : IDisposable
     Vector4 currentUv = new(float.NaN);
 
     /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
-    public LitShader(bool instanced = false)
+    /// <param name="picture">keep each pixel's depth in its alpha, for drawing pictures of meshes</param>
+    public LitShader(bool instanced = false, bool picture = false)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), (picture ? "#version 330\n#define PICTURE\n" : "#version 330\n") + FragmentBody);
         if (instanced && IsValid)
         {
             unsafe

@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Ribbon ribbon = new();
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
+    readonly CarImpostors pictures = new();
+    readonly Action<Raylib_cs.Material, LitShader, Korvane.Engine.Material?, EColor> preparePicture;
 
     readonly List<Camera> cameras = new();
     Light? light;
@@ -62,7 +64,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (litInstanced is { IsValid: false }) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
         instancedMaterial = Raylib.LoadMaterialDefault();
         if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
+        preparePicture = (target, shader, mat, tint) => Prepare(target, shader, mat, tint, false);
     }
+
+    /// <summary>Draw small repeated copies (the cars) as pictures of themselves; off, they always draw as meshes.</summary>
+    public bool CarPictures { get => pictures.Enabled; set => pictures.Enabled = value; }
 
     /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
     public const int InstanceRun = 4;
@@ -103,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         mark = FramePhases.Now();
+        pictures.RenderPending(preparePicture);
         PlaceTexts(w, h);
         FramePhases.Add(FramePhases.Phase.Labels, mark);
         // Supersampled, every camera's scene goes into the offscreen image first; the labels go on the window after,
@@ -244,6 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque: grouped so runs of one material, mesh and tint sit together; long runs (the cars) go out instanced.
         opaque.Sort(MeshItem.Order);
+        pictures.BeginCamera(cam, w, h, pixelsPerUnit);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
         bool sent = false;
@@ -264,6 +272,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 FramePhases.Add(FramePhases.Phase.Opaque, mark);
             }
             i += run;
+        }
+        if (pictures.Drawn > 0)
+        {
+            long mark = FramePhases.Now();
+            SetCulling(false);
+            Flush();
+            Triangles += pictures.DrawQuads();
+            DrawCalls++;
+            FramePhases.Add(FramePhases.Phase.Copies, mark);
         }
         for (int i = 0; i < skinnedRenderers.Count; i++)
             if (InMask(cam, skinnedRenderers[i].gameObject)) DrawSkinned(skinnedRenderers[i]);
@@ -351,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         lit.SetLight(dir, color * 0.5f, Sky, Ground);
         litInstanced?.SetLight(dir, color * 0.5f, Sky, Ground);
+        pictures.Shader.SetLight(dir, color * 0.5f, Sky, Ground);
     }
 
     static readonly Vector3 Sky = new(0.56f, 0.58f, 0.62f), Ground = new(0.47f, 0.45f, 0.42f);
@@ -406,13 +424,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var first = opaque[start];
         if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
         ReserveCopies(count);
-        // Each copy's own tint rides in its matrix; opaque copies keep full alpha.
+        // Each copy's own tint rides in its matrix; opaque copies keep full alpha. Copies small enough go as pictures.
+        int meshed = 0;
         for (int k = 0; k < count; k++)
         {
             var item = opaque[start + k];
-            instanceMatrices[k] = LitShader.PackTint(item.renderer.transform.localToWorldMatrix, item.tint with { a = 1f });
+            var world = item.renderer.transform.localToWorldMatrix;
+            var tint = item.tint with { a = 1f };
+            if (pictures.TryAdd(first.mesh, gpu, first.material, tint, world)) continue;
+            instanceMatrices[meshed++] = LitShader.PackTint(world, tint);
         }
-        DrawCopies(gpu, first.material, count, transparent: false);
+        if (meshed > 0) DrawCopies(gpu, first.material, meshed, transparent: false);
     }
 
     void DrawBlendedInstanced(int start, int count)
@@ -583,6 +605,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         supersampler.Dispose();
         labels.Dispose();
+        pictures.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };

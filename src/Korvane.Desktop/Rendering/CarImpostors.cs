@@ -1,0 +1,307 @@
+using System.Numerics;
+using Korvane.Engine;
+using Raylib_cs;
+using EColor = Korvane.Engine.Color;
+using EMesh = Korvane.Engine.Mesh;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Small repeated meshes (the battle's cars) drawn as one picture each: a quad facing the camera at 1:1 pixel size,
+/// sampled without filtering from an image of the same mesh drawn with the same shader, light and colours from the
+/// direction the camera sees it. A software renderer pays per triangle on its drawing and filling threads alike, so
+/// two triangles a car instead of well over a hundred is most of the cars' cost. New pictures are drawn at the start
+/// of the next frame (switching the target mid-frame would send the frame off early); until then the mesh draws.
+/// </summary>
+internal sealed unsafe class CarImpostors : IDisposable
+{
+    const int Side = 2048, Cell = 48;
+    /// <summary>Pictures drawn at most a frame, so a burst of new cars spreads over a few frames.</summary>
+    const int NewPerFrame = 64;
+
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Tested, not blended: the empty corners must not hide what lies behind them, even when it is drawn later. Each
+    // pixel's depth comes back from the picture's alpha, so the car meets buildings and the ground as its mesh would.
+    const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 clipPlanes;
+        uniform float halfCell;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            if (c.a < 0.5) discard;
+            float n = clipPlanes.x, f = clipPlanes.y;
+            float z = 2.0 * f * n / ((f + n) - (gl_FragCoord.z * 2.0 - 1.0) * (f - n));
+            float zc = z + (2.0 * (1.0 - c.a) / 0.49 - 1.0) * halfCell * z;
+            gl_FragDepth = ((f + n) - 2.0 * f * n / max(zc, n)) / (f - n) * 0.5 + 0.5;
+            finalColor = vec4(c.rgb, 1.0);
+        }
+        """;
+
+    readonly ImpostorAtlas atlas = new(Side, Cell);
+    readonly Dictionary<EMesh, (Vector3 centre, float radius)> bounds = new();
+    RenderTexture2D target;
+    Shader quadShader;
+    int locClip, locHalfCell;
+    readonly LitShader lit = new(picture: true);
+    Raylib_cs.Material material;
+    bool ready, failed;
+
+    readonly record struct Pending(ImpostorKey key, int cell, Raylib_cs.Mesh gpu);
+    readonly List<Pending> pending = new(NewPerFrame);
+    readonly List<Quad> quads = new(512);
+    readonly record struct Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1);
+
+    int frame;
+    // The camera of the frame being drawn.
+    Vector3 eye, forward, right, up;
+    float pixelsPerUnit, halfW, halfH, near, far;
+    bool cameraFits;
+    int camYaw, camPitch;
+    Vector3 lastEye, lastForward;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Cars drawn as pictures in the last camera.</summary>
+    public int Drawn { get; private set; }
+
+    bool Ready()
+    {
+        if (ready) return true;
+        if (failed) return false;
+        target = Raylib.LoadRenderTexture(Side, Side);
+        quadShader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsRenderTextureValid(target) || !Raylib.IsShaderValid(quadShader) || !lit.IsValid)
+        {
+            Log.Error("car pictures unavailable: their image or shader could not be made; cars draw as meshes");
+            failed = true;
+            return false;
+        }
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        locClip = Raylib.GetShaderLocation(quadShader, "clipPlanes");
+        locHalfCell = Raylib.GetShaderLocation(quadShader, "halfCell");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.shader;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        return ready = true;
+    }
+
+    /// <summary>Takes the camera a frame draws with; pictures are for perspective cameras only.</summary>
+    public void BeginCamera(Camera cam, int w, int h, float pixelsPerUnit)
+    {
+        quads.Clear();
+        Drawn = 0;
+        var t = cam.transform;
+        eye = t.position;
+        forward = t.forward;
+        right = t.right;
+        up = t.up;
+        this.pixelsPerUnit = pixelsPerUnit;
+        halfW = w * 0.5f;
+        halfH = h * 0.5f;
+        near = MathF.Max(cam.nearClipPlane, 1e-4f);
+        far = MathF.Max(cam.farClipPlane, near + 1e-3f);
+        // Still, upright cameras only: pictures are drawn without roll, and a moving camera (the flight in at the start)
+        // would ask for new ones every frame.
+        bool still = eye == lastEye && forward == lastForward;
+        lastEye = eye;
+        lastForward = forward;
+        cameraFits = Enabled && still && !cam.orthographic && !failed && MathF.Abs(right.Y) < 1e-3f && MathF.Abs(forward.Y) < 0.99f;
+        (camYaw, camPitch) = ImpostorKey.TurnOf(forward);
+    }
+
+    /// <summary>
+    /// Adds the copy's picture if it has one, or asks for it; false when the copy must draw as a mesh this frame.
+    /// </summary>
+    public bool TryAdd(EMesh mesh, in Raylib_cs.Mesh gpu, Korvane.Engine.Material? material, EColor tint, in Matrix4x4 world)
+    {
+        if (!cameraFits) return false;
+        // Upright copies only: turned about the vertical, not tilted, scaled alike on every axis.
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        float scale = ay.Y;
+        if (scale <= 1e-4f || MathF.Abs(ay.X) + MathF.Abs(ay.Z) > 1e-3f * scale || MathF.Abs(az.Y) > 1e-3f * scale
+            || MathF.Abs(ax.Length() - scale) > 1e-3f * scale || MathF.Abs(az.Length() - scale) > 1e-3f * scale) return false;
+        var (centreLocal, radius) = Bounds(mesh);
+        var centre = Vector3.Transform(centreLocal, world);
+        var rel = centre - eye;
+        float depth = Vector3.Dot(rel, forward);
+        radius *= scale;
+        if (depth - radius <= near * 2f) return false;
+        float s = pixelsPerUnit / depth;
+        // Room for the whole mesh however it turns, with a pixel to spare each side.
+        if (2f * radius * s > Cell - 2) return false;
+
+        float sideways = Vector3.Dot(rel, right), upwards = Vector3.Dot(rel, up);
+        var key = new ImpostorKey(mesh, material, tint, ImpostorKey.HeadingOf(az.X, az.Z), camYaw, camPitch,
+            ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale));
+        if (!atlas.TryGet(key, frame, out int cell))
+        {
+            if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell)) pending.Add(new Pending(key, cell, gpu));
+            return false;
+        }
+        if (IsPending(cell)) return false;
+
+        // Whole pixels, so each texel lands on one pixel; the quad stands across the car's middle.
+        float px = halfW + sideways / depth * pixelsPerUnit;
+        float py = halfH - upwards / depth * pixelsPerUnit;
+        // Only as large as the mesh can reach, so the filling skips the cell's empty border.
+        int reach = Math.Min(Cell / 2, (int)MathF.Ceiling(radius * s) + 1);
+        float left = MathF.Round(px) - reach, top = MathF.Round(py) - reach;
+        float z = depth;
+        var (ox, oy) = atlas.Origin(cell);
+        float u0 = (float)(ox + Cell / 2 - reach) / Side, u1 = (float)(ox + Cell / 2 + reach) / Side;
+        float v0 = (float)(oy + Cell / 2 - reach) / Side, v1 = (float)(oy + Cell / 2 + reach) / Side;
+        quads.Add(new Quad(Point(left, top + 2 * reach, z), Point(left + 2 * reach, top + 2 * reach, z), Point(left + 2 * reach, top, z),
+            Point(left, top, z), u0, v0, u1, v1));
+        Drawn++;
+        return true;
+    }
+
+    bool IsPending(int cell)
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].cell == cell) return true;
+        return false;
+    }
+
+    /// <summary>The world point at pixel (x, y) from the top left, at view depth z.</summary>
+    Vector3 Point(float x, float y, float z) =>
+        eye + forward * z + right * ((x - halfW) / pixelsPerUnit * z) + up * ((halfH - y) / pixelsPerUnit * z);
+
+    (Vector3, float) Bounds(EMesh mesh)
+    {
+        if (bounds.TryGetValue(mesh, out var b)) return b;
+        var v = mesh.vertices;
+        if (v.Length == 0) return bounds[mesh] = (Vector3.Zero, 0f);
+        Vector3 lo = v[0], hi = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            lo = Vector3.Min(lo, v[i]);
+            hi = Vector3.Max(hi, v[i]);
+        }
+        var c = (lo + hi) * 0.5f;
+        float r = 0;
+        for (int i = 0; i < v.Length; i++) r = MathF.Max(r, Vector3.Distance(v[i], c));
+        return bounds[mesh] = (c, r);
+    }
+
+    /// <summary>The frame's pictures, in one call; after the opaque meshes, before anything blended.</summary>
+    public int DrawQuads()
+    {
+        if (quads.Count == 0) return 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(quadShader);
+        Raylib.SetShaderValue(quadShader, locClip, new Vector2(near, far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(quadShader, locHalfCell, Cell * 0.5f / pixelsPerUnit, ShaderUniformDataType.Float);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.CheckRenderBatchLimit(4 * quads.Count);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            Rlgl.TexCoord2f(q.u0, q.v0); Rlgl.Vertex3f(q.a.X, q.a.Y, q.a.Z);
+            Rlgl.TexCoord2f(q.u1, q.v0); Rlgl.Vertex3f(q.b.X, q.b.Y, q.b.Z);
+            Rlgl.TexCoord2f(q.u1, q.v1); Rlgl.Vertex3f(q.c.X, q.c.Y, q.c.Z);
+            Rlgl.TexCoord2f(q.u0, q.v1); Rlgl.Vertex3f(q.d.X, q.d.Y, q.d.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        return quads.Count * 2;
+    }
+
+    /// <summary>
+    /// Draws the pictures asked for last frame into their cells, before the frame's own drawing; each is its mesh seen
+    /// along its view step with an orthographic camera, lit as in the scene.
+    /// </summary>
+    public void RenderPending(Action<Raylib_cs.Material, LitShader, Korvane.Engine.Material?, EColor> prepare)
+    {
+        frame++;
+        // Drawn into another target (a screen capture), switching to the image and back would leave that target; the
+        // pictures wait for the next frame drawn to the window.
+        if (pending.Count == 0 || !ready || Rlgl.GetActiveFramebuffer() != 0) return;
+        Raylib.BeginTextureMode(target);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Alpha carries depth here, not cover.
+        Rlgl.DisableColorBlend();
+        // The view mirrors Z, as in the scene.
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            var (ox, oy) = atlas.Origin(p.cell);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(ox, oy, Cell, Cell);
+            Rlgl.Scissor(ox, oy, Cell, Cell);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            var k = p.key;
+            var (centre, radius) = Bounds(k.mesh);
+            float s = ImpostorKey.ScaleValue(k.scale);
+            // The camera's own turn, from half a cell behind the middle, depth 0..1 across the cell's reach either side of
+            // it. Seen off the screen's middle a small thing is sheared along its slant (first-order perspective), so the
+            // picture lies in the screen's plane as the quad does.
+            float half = Cell * 0.5f / s;
+            var fwd = ImpostorKey.Forward(k.yaw, k.pitch);
+            var view = ViewProjection.View(-fwd * half, VectorMath.LookRotation(fwd, VectorMath.Up));
+            var proj = ViewProjection.Orthographic(half, 1f, 0f, 2f * half);
+            float tx = ImpostorKey.SlantValue(k.slantX), ty = ImpostorKey.SlantValue(k.slantY);
+            proj.M31 += tx / half;
+            proj.M41 += tx;
+            proj.M32 += ty / half;
+            proj.M42 += ty;
+            var model = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateRotationY(ImpostorKey.HeadingAngle(k.heading));
+            Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+            Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+            prepare(material, lit, k.material, k.tint);
+            Raylib.DrawMesh(p.gpu, material, ViewProjection.ToRaylib(model));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        pending.Clear();
+    }
+
+    /// <summary>The picture shader, lit as the scene.</summary>
+    public LitShader Shader => lit;
+
+    public void Dispose()
+    {
+        if (ready)
+        {
+            material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+            Raylib.MemFree(material.Maps);
+        }
+        lit.Dispose();
+        if (!ready) return;
+        Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadShader(quadShader);
+    }
+}

@@ -65,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
-    public const int InstanceRun = 4;
+    public const int InstanceRun = 2;
 
     public FontCache Fonts => fonts;
 

@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
     }
 
-    /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
+    /// <summary>Runs of at least this many renderers sharing mesh and material go out as one instanced call (each copy's tint rides in its matrix).</summary>
     public const int InstanceRun = 2;
 
     public FontCache Fonts => fonts;

@@ -377,7 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, item.material, item.tint, transparent);
+        Prepare(ref material, lit, item.material, item.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
@@ -394,7 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (parts[s].gpu.VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Prepare(ref material, lit, mat, r.tint, mat is { transparent: true });
             Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += parts[s].gpu.TriangleCount;
@@ -438,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, mat, EColor.White, transparent);
+        Prepare(ref instancedMaterial, litInstanced!, mat, EColor.White, transparent);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -456,7 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Flush();
             if (litInstanced is not { IsValid: true })
             {
-                Prepare(material, lit, b.material, EColor.White, false);
+                Prepare(ref material, lit, b.material, EColor.White, false);
                 for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
                 DrawCalls += b.count;
                 continue;
@@ -468,8 +468,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
-    void Prepare(in Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
+    void Prepare(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
     {
+        if (shader.IsValid) target.Shader = shader.Select(mat?.mainTexture is not null);
         var c = (mat?.color ?? EColor.White) * tint;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);

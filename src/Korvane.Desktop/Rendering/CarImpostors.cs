@@ -6,6 +6,9 @@ using EMesh = Korvane.Engine.Mesh;
 
 namespace Korvane.Desktop.Rendering;
 
+/// <summary>Sets a material and shader up for one mesh draw as the scene does.</summary>
+internal delegate void PrepareDraw(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? material, EColor tint);
+
 /// <summary>
 /// Small repeated meshes (the battle's cars) drawn as one picture each: a quad facing the camera at 1:1 pixel size,
 /// sampled without filtering from an image of the same mesh drawn with the same shader, light and colours from the
@@ -55,7 +58,7 @@ internal sealed unsafe class CarImpostors : IDisposable
         """;
 
     readonly ImpostorAtlas atlas = new(Side, Cell);
-    readonly Dictionary<EMesh, (Vector3 centre, float radius)> bounds = new();
+    readonly Dictionary<EMesh, (Vector3 centre, float radius, int version)> bounds = new();
     RenderTexture2D target;
     Shader quadShader;
     int locClip, locHalfCell;
@@ -153,7 +156,7 @@ internal sealed unsafe class CarImpostors : IDisposable
 
         float sideways = Vector3.Dot(rel, right), upwards = Vector3.Dot(rel, up);
         var key = new ImpostorKey(mesh, material, tint, ImpostorKey.HeadingOf(az.X, az.Z), camYaw, camPitch,
-            ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale));
+            ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale), mesh.version);
         if (!atlas.TryGet(key, frame, out int cell))
         {
             if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell)) pending.Add(new Pending(key, cell, gpu));
@@ -190,19 +193,23 @@ internal sealed unsafe class CarImpostors : IDisposable
 
     (Vector3, float) Bounds(EMesh mesh)
     {
-        if (bounds.TryGetValue(mesh, out var b)) return b;
+        if (bounds.TryGetValue(mesh, out var b) && b.version == mesh.version) return (b.centre, b.radius);
         var v = mesh.vertices;
-        if (v.Length == 0) return bounds[mesh] = (Vector3.Zero, 0f);
-        Vector3 lo = v[0], hi = v[0];
-        for (int i = 1; i < v.Length; i++)
-        {
-            lo = Vector3.Min(lo, v[i]);
-            hi = Vector3.Max(hi, v[i]);
-        }
-        var c = (lo + hi) * 0.5f;
+        Vector3 c = Vector3.Zero;
         float r = 0;
-        for (int i = 0; i < v.Length; i++) r = MathF.Max(r, Vector3.Distance(v[i], c));
-        return bounds[mesh] = (c, r);
+        if (v.Length > 0)
+        {
+            Vector3 lo = v[0], hi = v[0];
+            for (int i = 1; i < v.Length; i++)
+            {
+                lo = Vector3.Min(lo, v[i]);
+                hi = Vector3.Max(hi, v[i]);
+            }
+            c = (lo + hi) * 0.5f;
+            for (int i = 0; i < v.Length; i++) r = MathF.Max(r, Vector3.Distance(v[i], c));
+        }
+        bounds[mesh] = (c, r, mesh.version);
+        return (c, r);
     }
 
     /// <summary>The frame's pictures, in one call; after the opaque meshes, before anything blended.</summary>
@@ -236,7 +243,7 @@ internal sealed unsafe class CarImpostors : IDisposable
     /// Draws the pictures asked for last frame into their cells, before the frame's own drawing; each is its mesh seen
     /// along its view step with an orthographic camera, lit as in the scene.
     /// </summary>
-    public void RenderPending(Action<Raylib_cs.Material, LitShader, Korvane.Engine.Material?, EColor> prepare)
+    public void RenderPending(PrepareDraw prepare)
     {
         frame++;
         // Drawn into another target (a screen capture), switching to the image and back would leave that target; the
@@ -253,6 +260,12 @@ internal sealed unsafe class CarImpostors : IDisposable
         for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
+            // Changed since it was asked for, its uploaded copy may be gone: forget it, it is asked for again.
+            if (p.key.meshVersion != p.key.mesh.version)
+            {
+                atlas.Remove(p.key);
+                continue;
+            }
             var (ox, oy) = atlas.Origin(p.cell);
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(ox, oy, Cell, Cell);
@@ -277,7 +290,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             var model = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateRotationY(ImpostorKey.HeadingAngle(k.heading));
             Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
             Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
-            prepare(material, lit, k.material, k.tint);
+            prepare(ref material, lit, k.material, k.tint);
             Raylib.DrawMesh(p.gpu, material, ViewProjection.ToRaylib(model));
         }
         Rlgl.DrawRenderBatchActive();

@@ -7,10 +7,10 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// What a car's picture depends on: its mesh (detail level), material and tint, its heading, the camera's turn, where on
 /// the screen the car stands (the slant it is seen at) and its size there, each in steps fine enough that neighbouring
-/// steps differ by under a pixel at the sizes pictures are used for.
+/// steps differ by under a pixel at the sizes pictures are used for; a mesh changed since is another key.
 /// </summary>
 internal readonly record struct ImpostorKey(EMesh mesh, Korvane.Engine.Material? material, EColor tint,
-    int heading, int yaw, int pitch, int slantX, int slantY, int scale)
+    int heading, int yaw, int pitch, int slantX, int slantY, int scale, int meshVersion = 0)
 {
     public const int HeadingSteps = 128;
     /// <summary>Camera turn steps, in degrees.</summary>

@@ -32,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
     readonly CarImpostors pictures = new();
-    readonly Action<Raylib_cs.Material, LitShader, Korvane.Engine.Material?, EColor> preparePicture;
+    readonly PrepareDraw preparePicture;
 
     readonly List<Camera> cameras = new();
     Light? light;
@@ -64,14 +64,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (litInstanced is { IsValid: false }) Log.Error("instanced mesh shader did not compile; repeated meshes draw one by one");
         instancedMaterial = Raylib.LoadMaterialDefault();
         if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
-        preparePicture = (target, shader, mat, tint) => Prepare(target, shader, mat, tint, false);
+        preparePicture = (ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint) => Prepare(ref target, shader, mat, tint, false);
     }
 
     /// <summary>Draw small repeated copies (the cars) as pictures of themselves; off, they always draw as meshes.</summary>
     public bool CarPictures { get => pictures.Enabled; set => pictures.Enabled = value; }
 
-    /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
-    public const int InstanceRun = 4;
+    /// <summary>Runs of at least this many renderers sharing mesh and material go out as one instanced call (each copy's tint rides in its matrix).</summary>
+    public const int InstanceRun = 2;
 
     public FontCache Fonts => fonts;
 
@@ -395,7 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, item.material, item.tint, transparent);
+        Prepare(ref material, lit, item.material, item.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
@@ -412,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (parts[s].gpu.VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Prepare(ref material, lit, mat, r.tint, mat is { transparent: true });
             Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += parts[s].gpu.TriangleCount;
@@ -460,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, mat, EColor.White, transparent);
+        Prepare(ref instancedMaterial, litInstanced!, mat, EColor.White, transparent);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -478,7 +478,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Flush();
             if (litInstanced is not { IsValid: true })
             {
-                Prepare(material, lit, b.material, EColor.White, false);
+                Prepare(ref material, lit, b.material, EColor.White, false);
                 for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
                 DrawCalls += b.count;
                 continue;
@@ -490,8 +490,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
-    void Prepare(in Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
+    void Prepare(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
     {
+        if (shader.IsValid) target.Shader = shader.Select(mat?.mainTexture is not null);
         var c = (mat?.color ?? EColor.White) * tint;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);

@@ -514,15 +514,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool set = false;
             for (int t = t0; t < t1; t++)
             {
-                int a = idx is null ? t * 3 : idx[t * 3], b = idx is null ? t * 3 + 1 : idx[t * 3 + 1], c = idx is null ? t * 3 + 2 : idx[t * 3 + 2];
+                int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
                 var pa = placed[a];
                 if (!FacesViewer(pa, placed[b], placed[c], eye, forward, ortho)) continue;
                 MeshVertex(pa, Tinted(look, colors[a]), ref current, ref set);
                 MeshVertex(placed[b], Tinted(look, colors[b]), ref current, ref set);
                 var cc = Tinted(look, colors[c]);
                 MeshVertex(placed[c], cc, ref current, ref set);
-                MeshVertex(placed[c], cc, ref current, ref set);
                 Triangles++;
+                // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle (a, c, d), as strips and fans go on,
+                // is the same quad's second half, so it costs no repeated corner and no empty triangle.
+                if (t + 1 < t1 && Index(idx, t * 3 + 3) == a && Index(idx, t * 3 + 4) == c)
+                {
+                    int d = Index(idx, t * 3 + 5);
+                    if (FacesViewer(pa, placed[c], placed[d], eye, forward, ortho))
+                    {
+                        MeshVertex(placed[d], Tinted(look, colors[d]), ref current, ref set);
+                        Triangles++;
+                        t++;
+                        continue;
+                    }
+                }
+                MeshVertex(placed[c], cc, ref current, ref set);
             }
             Rlgl.End();
         }
@@ -536,6 +549,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal static bool FacesViewer(Vector3 a, Vector3 b, Vector3 c, Vector3 eye, Vector3 forward, bool orthographic) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), orthographic ? -forward : eye - a) > 0f;
+
+    static int Index(ushort* idx, int i) => idx is null ? i : idx[i];
 
     static Raylib_cs.Color Tinted(Raylib_cs.Color look, Raylib_cs.Color vertex) =>
         vertex is { R: 255, G: 255, B: 255, A: 255 } ? look

@@ -127,6 +127,7 @@ internal sealed class WindowBench
         var carColour = new Raylib_cs.Color(0, 114, 178, 255);
         var boxColour = new Raylib_cs.Color(154, 154, 154, 255);
         int n = 0;
+        double basePresent = 0;
         var baseCpu = Environment.CpuUsage.TotalTime;
         double baseMain = ThreadCpu.Seconds();
         double start = Raylib.GetTime(), last = start;
@@ -153,8 +154,10 @@ internal sealed class WindowBench
                 var s = camera.WorldToScreenPoint(at);
                 fixed (byte* p = label) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(s.X, h - s.Y), 32, 0.5f, Raylib_cs.Color.White);
             }
+            double presentFrom = Raylib.GetTime();
             Raylib.EndDrawing();
             double now = Raylib.GetTime();
+            basePresent += now - presentFrom;
             if (n < times.Length) times[n++] = now - last;
             last = now;
             if (now - start >= seconds) break;
@@ -170,7 +173,8 @@ internal sealed class WindowBench
             $"bench: {gameFrames} game frames and {n} baseline frames; {cars.Count} cars, {buildings.Count} buildings, {labels} labels; "
             + $"processor time a frame (all threads) game {gameCpu.TotalMilliseconds / gameFrames:F1} ms, baseline {baseCpu.TotalMilliseconds / Math.Max(n, 1):F1} ms; "
             + $"main thread game {gameMain * 1000 / gameFrames:F2} ms, baseline {baseMain * 1000 / Math.Max(n, 1):F2} ms"));
-        Console.Error.WriteLine("bench: wall time a game frame (ms): " + phases);
+        Console.Error.WriteLine("bench: wall time a game frame (ms): " + phases
+            + string.Create(CultureInfo.InvariantCulture, $"; baseline present {basePresent * 1000 / Math.Max(n, 1):F2}"));
         if (levelEnded)
             Console.Error.WriteLine("bench: the level ended while it was measured; its figures include the result screen");
         return 0;

@@ -8,7 +8,7 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 internal static class FramePhases
 {
-    public enum Phase { Update, Collect, Labels, Opaque, Copies, Transparent, Texts, Ui, Present }
+    public enum Phase { Update, Collect, Labels, Opaque, Copies, Transparent, Texts, Ui, Send, Present }
 
     static readonly long[] ticks = new long[Enum.GetValues<Phase>().Length];
 

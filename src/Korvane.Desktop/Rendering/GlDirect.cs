@@ -47,6 +47,8 @@ internal static unsafe class GlDirect
         Look();
         if (glFlush == null) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        long mark = FramePhases.Now();
         glFlush();
+        FramePhases.Add(FramePhases.Phase.Send, mark);
     }
 }

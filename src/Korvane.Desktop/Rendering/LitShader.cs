@@ -66,8 +66,11 @@ internal sealed class LitShader : IDisposable
 
     static string VertexSource(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VertexBody;
 
-    const string FragmentSource = """
-        #version 330
+    // Untextured materials (most of the game's) skip the texture fetch: on a software renderer it is much of the cost
+    // of every pixel, and the white texture it would read changes nothing.
+    static string FragmentSource(bool textured) => (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentBody;
+
+    const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -78,7 +81,11 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 look = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+        #else
+            vec4 look = colDiffuse * fragTint;
+        #endif
             // Masked: vertex alpha blends from the vertex colour alone (0) to the material's look tinted by it (1).
             vec4 base = colorMask > 0.5
                 ? vec4(mix(fragColor.rgb, look.rgb * fragColor.rgb, fragColor.a), mix(1.0, look.a, fragColor.a))
@@ -87,36 +94,74 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public readonly Shader shader;
-    readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv, locMask;
-    float currentLit = -1, currentMask = -1;
-    Vector4 currentUv = new(float.NaN);
+    /// <summary>One compiled variant with its uniform places and the values last set on it.</summary>
+    sealed class Program
+    {
+        public readonly Shader shader;
+        public readonly int locLightDir, locLightColor, locSky, locGround, locLit, locUv, locMask;
+        public float lit = -1, mask = -1;
+        public Vector4 uv = new(float.NaN);
+
+        public Program(bool instanced, bool textured)
+        {
+            shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource(textured));
+            if (instanced && IsValid)
+            {
+                unsafe
+                {
+                    shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+                    shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+                }
+            }
+            locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+            locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+            locLit = Raylib.GetShaderLocation(shader, "lit");
+            locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+            locMask = Raylib.GetShaderLocation(shader, "colorMask");
+        }
+
+        public bool IsValid => Raylib.IsShaderValid(shader);
+    }
+
+    readonly Program textured, plain;
+    readonly Program[] programs;
+    Program current;
 
     /// <param name="instanced">draw many copies of one mesh in one call, each with its own world matrix</param>
     public LitShader(bool instanced = false)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource);
-        if (instanced && IsValid)
+        textured = new Program(instanced, textured: true);
+        var untextured = new Program(instanced, textured: false);
+        if (!untextured.IsValid)
         {
-            unsafe
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
+            Raylib.UnloadShader(untextured.shader);
+            untextured = textured;
         }
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
-        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locMask = Raylib.GetShaderLocation(shader, "colorMask");
-        SetUv(Vector2.One, Vector2.Zero);
-        SetLit(true);
-        SetColorMask(false);
+        plain = untextured;
+        programs = ReferenceEquals(plain, textured) ? [textured] : [textured, plain];
+        foreach (var p in programs)
+        {
+            current = p;
+            SetUv(Vector2.One, Vector2.Zero);
+            SetLit(true);
+            SetColorMask(false);
+        }
+        current = textured;
     }
 
-    public bool IsValid => Raylib.IsShaderValid(shader);
+    public bool IsValid => textured.IsValid;
+
+    /// <summary>The textured variant, the one to fall back on.</summary>
+    public Shader shader => textured.shader;
+
+    /// <summary>Makes the variant for a material with or without a texture the one later settings go to, and answers it.</summary>
+    public Shader Select(bool hasTexture)
+    {
+        current = hasTexture ? textured : plain;
+        return current.shader;
+    }
 
     /// <summary>
     /// The per-copy matrix for the instanced shader: <paramref name="world"/> (row-vector convention, so its last
@@ -135,36 +180,42 @@ internal sealed class LitShader : IDisposable
     /// <summary>Light travelling along <paramref name="direction"/>; colour already scaled by intensity.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
     {
-        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
+        foreach (var p in programs)
+        {
+            Raylib.SetShaderValue(p.shader, p.locLightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.shader, p.locLightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.shader, p.locSky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.shader, p.locGround, ground, ShaderUniformDataType.Vec3);
+        }
     }
 
     public void SetLit(bool lit)
     {
         float v = lit ? 1f : 0f;
-        if (v == currentLit) return;
-        currentLit = v;
-        Raylib.SetShaderValue(shader, locLit, v, ShaderUniformDataType.Float);
+        if (v == current.lit) return;
+        current.lit = v;
+        Raylib.SetShaderValue(current.shader, current.locLit, v, ShaderUniformDataType.Float);
     }
 
     /// <summary>Whether the vertex colour's alpha masks the material's look (see the engine material's switch).</summary>
     public void SetColorMask(bool on)
     {
         float v = on ? 1f : 0f;
-        if (v == currentMask) return;
-        currentMask = v;
-        Raylib.SetShaderValue(shader, locMask, v, ShaderUniformDataType.Float);
+        if (v == current.mask) return;
+        current.mask = v;
+        Raylib.SetShaderValue(current.shader, current.locMask, v, ShaderUniformDataType.Float);
     }
 
     public void SetUv(Vector2 scale, Vector2 offset)
     {
         var v = new Vector4(scale, offset.X, offset.Y);
-        if (v == currentUv) return;
-        currentUv = v;
-        Raylib.SetShaderValue(shader, locUv, v, ShaderUniformDataType.Vec4);
+        if (v == current.uv) return;
+        current.uv = v;
+        Raylib.SetShaderValue(current.shader, current.locUv, v, ShaderUniformDataType.Vec4);
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        foreach (var p in programs) Raylib.UnloadShader(p.shader);
+    }
 }

@@ -64,8 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (litInstanced is { IsValid: true }) instancedMaterial.Shader = litInstanced.shader;
     }
 
-    /// <summary>Runs of at least this many renderers sharing mesh, material and tint go out as one instanced call.</summary>
-    public const int InstanceRun = 4;
+    /// <summary>Runs of at least this many renderers sharing mesh and material go out as one instanced call (each copy's tint rides in its matrix).</summary>
+    public const int InstanceRun = 2;
 
     public FontCache Fonts => fonts;
 
@@ -378,7 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(material, lit, item.material, item.tint, transparent);
+        Prepare(ref material, lit, item.material, item.tint, transparent);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
@@ -395,7 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (parts[s].gpu.VertexCount == 0) continue;
             var mat = r.MaterialFor(s);
-            Prepare(material, lit, mat, r.tint, mat is { transparent: true });
+            Prepare(ref material, lit, mat, r.tint, mat is { transparent: true });
             Raylib.DrawMesh(parts[s].gpu, material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += parts[s].gpu.TriangleCount;
@@ -439,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SetCulling(true);
         Flush();
-        Prepare(instancedMaterial, litInstanced!, mat, EColor.White, transparent);
+        Prepare(ref instancedMaterial, litInstanced!, mat, EColor.White, transparent);
         fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
@@ -457,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Flush();
             if (litInstanced is not { IsValid: true })
             {
-                Prepare(material, lit, b.material, EColor.White, false);
+                Prepare(ref material, lit, b.material, EColor.White, false);
                 for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(b.matrices[k]));
                 DrawCalls += b.count;
                 continue;
@@ -469,8 +469,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
-    void Prepare(in Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
+    void Prepare(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
     {
+        if (shader.IsValid) target.Shader = shader.Select(mat?.mainTexture is not null);
         var c = (mat?.color ?? EColor.White) * tint;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);

@@ -296,6 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (item.renderer)
             {
                 case MeshRenderer mr:
+                    if (EmitBlendedMesh(mr, item, eye, forward, cam.orthographic)) break;
                     // Neighbours in drawing order that share mesh and material go out as one call, still in that order.
                     int run = litInstanced is { IsValid: true } ? BlendItem.RunLength(blended, i) : 1;
                     if (run >= 2)
@@ -499,6 +500,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLit(mat is null || !mat.unlit);
         shader.SetColorMask(mat is { vertexColorMask: true });
         shader.SetUv(mat?.mainTextureScale ?? Vector2.One, mat?.mainTextureOffset ?? Vector2.Zero);
+    }
+
+    Vector3[] placed = new Vector3[256];
+
+    /// <summary>
+    /// An unlit, untextured blended mesh goes into the batch with the strips and sprites around it, placed in the world
+    /// here and its back faces dropped here too, so the pass does not stop the batch for it: each stop costs a software
+    /// renderer far more than these few triangles. The colour is what the mesh shader would make of it. False when the
+    /// mesh needs the shader (lit, textured, masked) and must be drawn as a mesh.
+    /// </summary>
+    bool EmitBlendedMesh(MeshRenderer r, in BlendItem item, Vector3 eye, Vector3 forward, bool ortho)
+    {
+        var mat = r.MaterialFor(item.submesh);
+        if (mat is not { unlit: true, mainTexture: null, vertexColorMask: false }) return false;
+        if (!meshes.TryGet(item.mesh!, item.submesh, out var gpu, item.segments)) return true;
+        int n = gpu.VertexCount;
+        if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
+        var m = r.transform.localToWorldMatrix;
+        var src = gpu.VerticesAs<Vector3>();
+        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
+        var colors = gpu.ColorsAs<Raylib_cs.Color>();
+        var look = ColorUtil.ToRaylib(mat.color * r.tint);
+        ushort* idx = gpu.Indices;
+        int tris = gpu.TriangleCount;
+        SetCulling(false);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // Quads with the last corner repeated: another draw mode would start a draw without the batch's texture.
+        const int Chunk = 256;
+        for (int t0 = 0; t0 < tris; t0 += Chunk)
+        {
+            int t1 = Math.Min(tris, t0 + Chunk);
+            Rlgl.CheckRenderBatchLimit((t1 - t0) * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            var current = new Raylib_cs.Color(0, 0, 0, 0);
+            bool set = false;
+            for (int t = t0; t < t1; t++)
+            {
+                int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
+                var pa = placed[a];
+                if (!FacesViewer(pa, placed[b], placed[c], eye, forward, ortho)) continue;
+                MeshVertex(pa, Tinted(look, colors[a]), ref current, ref set);
+                MeshVertex(placed[b], Tinted(look, colors[b]), ref current, ref set);
+                var cc = Tinted(look, colors[c]);
+                MeshVertex(placed[c], cc, ref current, ref set);
+                Triangles++;
+                // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle (a, c, d), as strips and fans go on,
+                // is the same quad's second half, so it costs no repeated corner and no empty triangle.
+                if (t + 1 < t1 && Index(idx, t * 3 + 3) == a && Index(idx, t * 3 + 4) == c)
+                {
+                    int d = Index(idx, t * 3 + 5);
+                    if (FacesViewer(pa, placed[c], placed[d], eye, forward, ortho))
+                    {
+                        MeshVertex(placed[d], Tinted(look, colors[d]), ref current, ref set);
+                        Triangles++;
+                        t++;
+                        continue;
+                    }
+                }
+                MeshVertex(placed[c], cc, ref current, ref set);
+            }
+            Rlgl.End();
+        }
+        batchDirty = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a world-space triangle shows its front (clockwise as seen) to the viewer: the faces a mesh keeps when
+    /// drawn with culling on.
+    /// </summary>
+    internal static bool FacesViewer(Vector3 a, Vector3 b, Vector3 c, Vector3 eye, Vector3 forward, bool orthographic) =>
+        Vector3.Dot(Vector3.Cross(b - a, c - a), orthographic ? -forward : eye - a) > 0f;
+
+    static int Index(ushort* idx, int i) => idx is null ? i : idx[i];
+
+    static Raylib_cs.Color Tinted(Raylib_cs.Color look, Raylib_cs.Color vertex) =>
+        vertex is { R: 255, G: 255, B: 255, A: 255 } ? look
+            : new((byte)((look.R * vertex.R + 127) / 255), (byte)((look.G * vertex.G + 127) / 255),
+                (byte)((look.B * vertex.B + 127) / 255), (byte)((look.A * vertex.A + 127) / 255));
+
+    static void MeshVertex(Vector3 p, Raylib_cs.Color c, ref Raylib_cs.Color current, ref bool set)
+    {
+        if (!set || c.R != current.R || c.G != current.G || c.B != current.B || c.A != current.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            current = c;
+            set = true;
+        }
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)

@@ -24,6 +24,10 @@ internal sealed unsafe class UiDrawer : IDisposable
     readonly Utf8Text utf8 = new();
     readonly UiMesh mesh = new();
     bool scissorOn;
+    // The texture the batch's current draw samples, and where a plain shape may sample pure white in it.
+    uint batchTexture;
+    Raylib_cs.Texture2D lastFont;
+    readonly Dictionary<uint, Vector2?> whiteTexels = new();
     (int x, int y, int w, int h) scissor;
 
     public UiDrawer(string? contentRoot)
@@ -46,6 +50,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         int sh = Raylib.GetScreenHeight();
         double now = world.time.realtimeSinceStartup;
         Rlgl.DrawRenderBatchActive();
+        batchTexture = 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var items = batch.Items;
@@ -82,7 +87,11 @@ internal sealed unsafe class UiDrawer : IDisposable
     {
         if (!item.clipped)
         {
-            if (scissorOn) Raylib.EndScissorMode();
+            if (scissorOn)
+            {
+                Raylib.EndScissorMode();
+                batchTexture = 0;
+            }
             scissorOn = false;
             return true;
         }
@@ -91,6 +100,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (!scissorOn || box != scissor)
         {
             Raylib.BeginScissorMode(box.x, box.y, box.w, box.h);
+            batchTexture = 0;
             scissor = box;
             scissorOn = true;
         }
@@ -157,6 +167,32 @@ internal sealed unsafe class UiDrawer : IDisposable
     }
 
     /// <summary>
+    /// Where pure opaque white can be sampled in a font's image: raylib's font images carry a 3×3 white block in their
+    /// bottom-right corner, so shapes between texts can share the texts' draw instead of starting one of their own on
+    /// the plain white image; each draw costs a software renderer more than the shape's few triangles. Read back once
+    /// per image and checked, since an image made some other way may lack the block.
+    /// </summary>
+    Vector2? WhiteTexel(uint textureId)
+    {
+        if (whiteTexels.TryGetValue(textureId, out var at)) return at;
+        at = null;
+        var tex = lastFont;
+        if (tex.Id == textureId && tex.Width >= 3 && tex.Height >= 3)
+        {
+            var img = Raylib.LoadImageFromTexture(tex);
+            bool white = img.Width == tex.Width && img.Height == tex.Height;
+            for (int y = tex.Height - 3; white && y < tex.Height; y++)
+                for (int x = tex.Width - 3; white && x < tex.Width; x++)
+                    white = Raylib.GetImageColor(img, x, y) is { R: 255, G: 255, B: 255, A: 255 };
+            Raylib.UnloadImage(img);
+            // The middle texel of the block: filtering around it reads white alone.
+            if (white) at = new Vector2((tex.Width - 1.5f) / tex.Width, (tex.Height - 1.5f) / tex.Height);
+        }
+        whiteTexels[textureId] = at;
+        return at;
+    }
+
+    /// <summary>
     /// Sends the mesh to raylib's batch. Triangles go in as quads with the last corner repeated, as raylib's own textured
     /// shapes do: switching the batch to another draw mode would drop the texture just set.
     /// </summary>
@@ -166,24 +202,36 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (verts.Length < 3) return;
         var c = ColorUtil.ToRaylib(color);
         Rlgl.CheckRenderBatchLimit(verts.Length / 3 * 4);
-        Rlgl.SetTexture(textureId);
+        Vector2? white = textureId == TextureCache.White.Id && batchTexture != 0 && batchTexture != textureId ? WhiteTexel(batchTexture) : null;
+        if (white is null) batchTexture = textureId;
+        Rlgl.SetTexture(batchTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (white is { } w) Rlgl.TexCoord2f(w.X, w.Y);
         for (int i = 0; i + 2 < verts.Length; i += 3)
         {
-            Vertex(verts[i], m, sh);
-            Vertex(verts[i + 1], m, sh);
-            Vertex(verts[i + 2], m, sh);
-            Vertex(verts[i + 2], m, sh);
+            Put(verts[i], m, sh, white is null);
+            Put(verts[i + 1], m, sh, white is null);
+            Put(verts[i + 2], m, sh, white is null);
+            // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle (a, c, d), as fans and quads go on, is the
+            // same quad's second half, so it costs no repeated corner and no empty triangle.
+            if (i + 5 < verts.Length && Same(verts[i + 3], verts[i]) && Same(verts[i + 4], verts[i + 2]))
+            {
+                Put(verts[i + 5], m, sh, white is null);
+                i += 3;
+            }
+            else Put(verts[i + 2], m, sh, white is null);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(in UiMesh.Vertex v, Matrix3x2 m, int sh)
+    static bool Same(in UiMesh.Vertex a, in UiMesh.Vertex b) => a.position == b.position && a.uv == b.uv;
+
+    static void Put(in UiMesh.Vertex v, Matrix3x2 m, int sh, bool uv)
     {
         var p = Vector2.Transform(v.position, m);
-        Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+        if (uv) Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
         Rlgl.Vertex2f(p.X, sh - p.Y);
     }
 
@@ -206,6 +254,8 @@ internal sealed unsafe class UiDrawer : IDisposable
             var pos = LinePosition(layout, i, item.rect, text.alignment, m, sh, upright);
             fixed (byte* p = utf8.Encode(source.AsSpan(line.start, line.length)))
                 Raylib.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, -angle * Mathf.Rad2Deg, size, 0f, col);
+            batchTexture = font.Texture.Id;
+            lastFont = font.Texture;
         }
         if (text.showCaret && (int)(now / CaretBlinkSeconds) % 2 == 0) DrawCaret(text, layout, item, color, sh);
     }

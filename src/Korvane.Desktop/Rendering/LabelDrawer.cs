@@ -290,7 +290,8 @@ internal sealed unsafe class LabelDrawer : IDisposable
     /// <summary>The top-left corner of the text box on the screen, in whole pixels.</summary>
     static Vector2 Anchored(in TextItem item, Vector2 box)
     {
-        var (ax, ay) = AnchorFraction(item.text.anchor);
+        // The same fractions a UI text puts before itself: the part of the box that sits before the anchor.
+        var (ax, ay) = Korvane.Engine.UI.TextLayout.Fractions(item.text.anchor);
         return new Vector2(MathF.Round(item.screen.X - box.X * ax), MathF.Round(item.screen.Y - box.Y * ay));
     }
 
@@ -319,20 +320,6 @@ internal sealed unsafe class LabelDrawer : IDisposable
         Rlgl.SetTexture(0);
         Triangles += 2;
     }
-
-    /// <summary>Which fraction of the text box sits on the anchor point, measured from its top-left corner.</summary>
-    static (float x, float y) AnchorFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft => (0f, 0f),
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        TextAnchor.LowerRight => (1f, 1f),
-        _ => (0.5f, 0.5f),
-    };
 
     void Release()
     {

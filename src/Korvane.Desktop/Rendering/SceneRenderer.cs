@@ -158,8 +158,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textMeshes.Clear();
         light = null;
         queue = world.renderQueue;
-        Walk(world.activeScene.GetRootGameObjects());
-        Walk(world.persistentScene.GetRootGameObjects());
+        // The engine keeps what a walk of both scenes would find, in the same order, so this is copying
+        // (lists copy as whole arrays, without allocating).
+        var live = world.renderRegistry;
+        live.Refresh();
+        meshRenderers.AddRange(live.meshRenderers);
+        skinnedRenderers.AddRange(live.skinnedRenderers);
+        textMeshes.AddRange(live.textMeshes);
+        otherRenderers.AddRange(live.otherRenderers);
+        cameras.AddRange(live.cameras);
+        var lights = live.lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (light is null || (light.type != LightType.Directional && l.type == LightType.Directional)) light = l;
+        }
         // Insertion sort: a handful of cameras, and it keeps equal depths in scene order.
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -172,33 +185,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             cameras[j + 1] = c;
         }
-    }
-
-    void Walk(IReadOnlyList<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    void Visit(GameObject go)
-    {
-        if (!go.activeInHierarchy) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case MeshRenderer mr when mr.enabled: meshRenderers.Add(mr); break;
-                case SkinnedMeshRenderer smr when smr.enabled: skinnedRenderers.Add(smr); break;
-                case TextMesh tm when tm.enabled: textMeshes.Add(tm); break;
-                case Renderer r when r.enabled: otherRenderers.Add(r); break;
-                case Camera c when c.enabled: cameras.Add(c); break;
-                case Light l when l.enabled:
-                    if (light is null || (light.type != LightType.Directional && l.type == LightType.Directional)) light = l;
-                    break;
-            }
-        }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject);
     }
 
     static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << (go.layer & 31))) != 0;

@@ -21,8 +21,15 @@ public abstract class Behaviour : Component
     [SerializeField] bool _enabled = true;
     internal bool awoken, started, live;
     internal BehaviourHooks hooks;
+    // Which of the host's lists it goes in while live (none for most), and where it stands there.
+    internal readonly byte renderKind;
+    internal byte renderState;
 
-    protected Behaviour() => hooks = HookScan.Of(GetType());
+    protected Behaviour()
+    {
+        hooks = HookScan.Of(GetType());
+        renderKind = RenderRegistry.KindOf(this);
+    }
 
     public bool enabled
     {

@@ -74,18 +74,19 @@ public sealed class GameObject : EngineObject
     {
         if (activeInHierarchyCached == active) return;
         activeInHierarchyCached = active;
+        // A hook that switches this object back has already walked what was done; the rest stays as it is.
         if (active)
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < components.Count && activeInHierarchyCached; i++)
                 if (components[i] is Behaviour b) b.OnHierarchyActivated();
         }
         else
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < components.Count && !activeInHierarchyCached; i++)
                 if (components[i] is Behaviour b) b.OnHierarchyDeactivated();
         }
         var children = transform.children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count && activeInHierarchyCached == active; i++)
         {
             var child = children[i].gameObject;
             if (child._activeSelf) child.PropagateActive(active);
@@ -204,6 +205,7 @@ public sealed class GameObject : EngineObject
         scene.RemoveRoot(this);
         SetSceneRecursive(world.persistentScene);
         world.persistentScene.AddRoot(this);
+        world.renderRegistry.Moved(this);
     }
 
     internal void SetSceneRecursive(Scene? s)

@@ -4,6 +4,12 @@ namespace Korvane.Engine;
 public sealed class Scene
 {
     readonly List<GameObject> roots = new();
+    static int serials;
+    /// <summary>Made later, larger: scenes' place in scene order.</summary>
+    internal readonly int serial = Interlocked.Increment(ref serials);
+    // The roots' numbering (see Transform.SiblingSlot): its stamp, 0 when there is none, and the next root's number.
+    uint rootsStamp;
+    int nextRootSlot;
 
     internal Scene(string name) => this.name = name;
 
@@ -14,7 +20,21 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!roots.Contains(go)) roots.Add(go);
+        if (roots.Contains(go)) return;
+        roots.Add(go);
+        if (rootsStamp != 0) go.transform.Numbered(rootsStamp, nextRootSlot++);
+    }
+
+    /// <summary>A root's number among the roots: larger further on.</summary>
+    internal int RootSlot(Transform root)
+    {
+        if (rootsStamp == 0 || root.siblingStamp != rootsStamp)
+        {
+            rootsStamp = Transform.NewStamp();
+            for (int i = 0; i < roots.Count; i++) roots[i].transform.Numbered(rootsStamp, i);
+            nextRootSlot = roots.Count;
+        }
+        return root.siblingSlot;
     }
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);

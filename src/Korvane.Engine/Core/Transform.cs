@@ -50,6 +50,47 @@ public class Transform : Component
         for (var t = _parent; t is not null && !t._keptBelow; t = t._parent) t._keptBelow = true;
     }
 
+    // Numbers that order siblings (or a scene's roots) as they stand: stamped with the numbering they belong to, which a
+    // reordering forgets. A removal leaves a gap and an addition at the end takes the next number, so neither renumbers.
+    internal int siblingSlot;
+    internal uint siblingStamp;
+    uint childrenStamp;
+    int nextChildSlot;
+    static uint stamps;
+
+    internal static uint NewStamp()
+    {
+        if (++stamps == 0) ++stamps;
+        return stamps;
+    }
+
+    internal void Numbered(uint stamp, int slot)
+    {
+        siblingStamp = stamp;
+        siblingSlot = slot;
+    }
+
+    /// <summary>A number for this transform's place among its siblings, or among its scene's roots: larger further on.</summary>
+    internal int SiblingSlot()
+    {
+        var p = _parent;
+        if (p is null) return gameObject.scene?.RootSlot(this) ?? 0;
+        if (p.childrenStamp == 0 || siblingStamp != p.childrenStamp)
+        {
+            p.childrenStamp = NewStamp();
+            var c = p.children;
+            for (int i = 0; i < c.Count; i++) c[i].Numbered(p.childrenStamp, i);
+            p.nextChildSlot = c.Count;
+        }
+        return siblingSlot;
+    }
+
+    void AddChild(Transform child)
+    {
+        children.Add(child);
+        if (childrenStamp != 0) child.Numbered(childrenStamp, nextChildSlot++);
+    }
+
     /// <summary>Changes whenever any transform gets another parent, so what was found by walking up may differ.</summary>
     internal static uint hierarchyVersion;
 
@@ -349,6 +390,8 @@ public class Transform : Component
         if (_parent is null) return;
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        _parent.childrenStamp = 0;
+        if (gameObject.scene is not null) World.Current?.renderRegistry.Moved(gameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -367,6 +410,7 @@ public class Transform : Component
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException("a transform cannot become a child of its own descendant");
         var go = gameObject;
+        var oldScene = go.scene;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
@@ -377,9 +421,11 @@ public class Transform : Component
         hierarchyVersion++;
         Moved();
         var newScene = newParent is null ? go.scene : newParent.gameObject.scene;
-        if (newParent is not null) newParent.children.Add(this);
+        if (newParent is not null) newParent.AddChild(this);
         if (newScene != go.scene) go.SetSceneRecursive(newScene);
         if (newParent is null) newScene?.AddRoot(go);
+        // Out of every scene or into one for the first time, what it holds leaves or joins the host's lists by its hooks.
+        if (oldScene is not null && newScene is not null) World.Current?.renderRegistry.Moved(go);
 
         if (worldPositionStays)
         {
@@ -435,7 +481,7 @@ public class Transform : Component
     internal void AppendChildRaw(Transform child)
     {
         child._parent = this;
-        children.Add(child);
+        AddChild(child);
         hierarchyVersion++;
         child.Moved();
     }

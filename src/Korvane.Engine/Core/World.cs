@@ -40,6 +40,8 @@ public sealed class World : IDisposable
     public readonly IHaptics haptics;
     /// <summary>What game code asked to draw by hand this frame; emptied as the next frame starts.</summary>
     public readonly RenderQueue renderQueue = new();
+    /// <summary>The live renderers, cameras and lights in scene order, for the host to draw with.</summary>
+    public readonly RenderRegistry renderRegistry;
     internal Random random;
     internal readonly CoroutineScheduler coroutines;
 
@@ -63,6 +65,7 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Current = this;
+        renderRegistry = new RenderRegistry(this);
         time = new TimeState(options.Clock);
         wallClock = options.WallClock ?? options.Clock as IWallClock ?? new SystemClock();
         random = new Random(options.Seed);
@@ -86,6 +89,7 @@ public sealed class World : IDisposable
         if ((h & BehaviourHooks.FixedUpdate) != 0) fixedUpdates.Add(b);
         if ((h & BehaviourHooks.LateUpdate) != 0) lateUpdates.Add(b);
         if ((h & BehaviourHooks.ApplicationPause) != 0) pauseListeners.Add(b);
+        if (b.renderKind != RenderRegistry.None) renderRegistry.Live(b);
         if (!b.started)
         {
             if ((h & BehaviourHooks.Start) != 0) toStart.Add(b);
@@ -100,6 +104,7 @@ public sealed class World : IDisposable
         if ((h & BehaviourHooks.FixedUpdate) != 0) fixedUpdates.Remove(b);
         if ((h & BehaviourHooks.LateUpdate) != 0) lateUpdates.Remove(b);
         if ((h & BehaviourHooks.ApplicationPause) != 0) pauseListeners.Remove(b);
+        if (b.renderKind != RenderRegistry.None) renderRegistry.Dormant(b);
     }
 
     internal void QueueDestroy(EngineObject o)

@@ -114,7 +114,10 @@ public sealed class RenderRegistry
             ta = ta.parent!;
             tb = tb.parent!;
         }
-        return ta.SiblingSlot().CompareTo(tb.SiblingSlot());
+        // Siblings: the second look may renumber them all, the first's among them, so its number is read after.
+        ta.SiblingSlot();
+        int slotB = tb.SiblingSlot();
+        return ta.siblingSlot.CompareTo(slotB);
     }
 
     static int Depth(Transform t)
@@ -164,8 +167,22 @@ public sealed class RenderRegistry
             if ((b.renderState & Pending) != 0) return;
             // Still in its place: it only went dormant and back since the last settling.
             if ((b.renderState & (Listed | Misplaced)) == Listed) return;
+            // Without a host settling the lists (headless), what went dormant since must not pile up here.
+            if (pending.Count == pending.Capacity) DropDormantWaiting();
             b.renderState |= Pending;
             pending.Add((T)b);
+        }
+
+        void DropDormantWaiting()
+        {
+            var span = CollectionsMarshal.AsSpan(pending);
+            int n = 0;
+            for (int i = 0; i < span.Length; i++)
+            {
+                if (span[i].live) span[n++] = span[i];
+                else span[i].renderState &= unchecked((byte)~Pending);
+            }
+            pending.RemoveRange(n, pending.Count - n);
         }
 
         public override void Dormant() => dirty = true;

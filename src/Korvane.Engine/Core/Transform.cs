@@ -424,8 +424,8 @@ public class Transform : Component
         if (newParent is not null) newParent.AddChild(this);
         if (newScene != go.scene) go.SetSceneRecursive(newScene);
         if (newParent is null) newScene?.AddRoot(go);
-        // Out of every scene or into one for the first time, what it holds leaves or joins the host's lists by its hooks.
-        if (oldScene is not null && newScene is not null) World.Current?.renderRegistry.Moved(go);
+        // Also out of the scenes and back in: what it holds may still be listed where it stood before.
+        if (oldScene is not null || newScene is not null) World.Current?.renderRegistry.Moved(go);
 
         if (worldPositionStays)
         {

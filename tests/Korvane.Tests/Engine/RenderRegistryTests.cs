@@ -73,7 +73,14 @@ public class RenderRegistryTests : IDisposable
         var actual = Listed();
         for (int k = 0; k < expected.Length; k++)
             Assert.True(expected[k].SequenceEqual(actual[k]),
-                $"{step} kind {k}: walk [{string.Join(", ", expected[k])}] lists [{string.Join(", ", actual[k])}]");
+                $"{step} kind {k}: walk [{string.Join(", ", expected[k])}] lists [{string.Join(", ", actual[k])}] " + string.Join(" | ", expected[k].Select(Path)));
+    }
+
+    static string Path(Component c)
+    {
+        var parts = new List<string>();
+        for (var t = c.transform; t is not null; t = t.parent) parts.Insert(0, $"{t.gameObject.name}#{t.GetSiblingIndex()}");
+        return $"{c.gameObject.scene}:" + string.Join(">", parts);
     }
 
     static GameObject Make(string name, Transform? parent, params Type[] kinds)
@@ -83,13 +90,10 @@ public class RenderRegistryTests : IDisposable
         return go;
     }
 
+    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 32).Select(s => new object[] { s });
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(Seeds))]
     public void Lists_match_a_walk_of_both_scenes_through_random_changes(int seed)
     {
         var rng = new Random(seed);
@@ -110,6 +114,7 @@ public class RenderRegistryTests : IDisposable
         }
         AssertMatchesWalk("built");
 
+        var since = new List<string>();
         for (int step = 0; step < 400; step++)
         {
             var alive = all.Where(EngineObject.IsAlive).ToList();
@@ -168,7 +173,8 @@ public class RenderRegistryTests : IDisposable
                     if (go.scene is null || go.transform.parent is not null) goto default;
                     EngineObject.DontDestroyOnLoad(go);
                     if (rng.Next(8) == 0) world.LoadScene("Next");
-                    all.AddRange(world.activeScene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Transform>(true)).Select(t => t.gameObject));
+                    all.AddRange(world.activeScene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Transform>(true))
+                        .Select(t => t.gameObject).Where(g => !all.Contains(g)).ToList());
                     what = $"{go} kept, scene {world.activeScene}";
                     break;
                 default:
@@ -177,7 +183,12 @@ public class RenderRegistryTests : IDisposable
                     break;
             }
             // Several changes between two looks at the lists, as between two drawn frames.
-            if (rng.Next(3) == 0) AssertMatchesWalk($"seed {seed} step {step} ({what})");
+            since.Add(what);
+            if (rng.Next(3) == 0)
+            {
+                AssertMatchesWalk($"seed {seed} step {step} ({string.Join("; ", since)})");
+                since.Clear();
+            }
         }
         AssertMatchesWalk("end");
     }
@@ -214,6 +225,12 @@ public class RenderRegistryTests : IDisposable
         car.SetActive(false);
         car.SetActive(true);
         Assert.Equal<Component>([first.GetComponent<MeshRenderer>()!, car.GetComponent<MeshRenderer>()!, last.GetComponent<MeshRenderer>()!], Listed()[0]);
+
+        // Out of the scenes and back in elsewhere between two looks: it does not keep the place it had.
+        var shelf = GameObject.CreateTemplate("shelf");
+        car.transform.SetParent(shelf.transform, false);
+        car.transform.SetParent(roadB.transform, false);
+        Assert.Equal<Component>([first.GetComponent<MeshRenderer>()!, last.GetComponent<MeshRenderer>()!, car.GetComponent<MeshRenderer>()!], Listed()[0]);
     }
 
     [Fact]
@@ -252,6 +269,25 @@ public class RenderRegistryTests : IDisposable
         Assert.True(child.activeInHierarchy);
         Assert.Equal<Component>([mesh], Listed()[0]);
         AssertMatchesWalk();
+    }
+
+    [Fact]
+    public void Without_a_host_settling_the_lists_destroyed_renderers_are_not_held()
+    {
+        // Headless runs never draw, so nothing settles the lists: what waits there must not keep old objects alive.
+        var first = MakeAndDestroy(0);
+        for (int i = 1; i < 3000; i++) MakeAndDestroy(i);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(first.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference MakeAndDestroy(int i)
+    {
+        var go = Make($"spark{i}", null, typeof(MeshRenderer));
+        EngineObject.DestroyImmediate(go);
+        return new WeakReference(go);
     }
 
     [Fact]

@@ -159,7 +159,11 @@ internal sealed unsafe class CarImpostors : IDisposable
             ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale), mesh.version);
         if (!atlas.TryGet(key, frame, out int cell))
         {
-            if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell)) pending.Add(new Pending(key, cell, gpu));
+            if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell))
+            {
+                pending.Add(new Pending(key, cell, gpu));
+                pendingCells[cell] = true;
+            }
             return false;
         }
         if (IsPending(cell)) return false;
@@ -180,12 +184,10 @@ internal sealed unsafe class CarImpostors : IDisposable
         return true;
     }
 
-    bool IsPending(int cell)
-    {
-        for (int i = 0; i < pending.Count; i++)
-            if (pending[i].cell == cell) return true;
-        return false;
-    }
+    // By cell, not a search of the list: every car asks each frame, and each entry is large.
+    readonly bool[] pendingCells = new bool[(Side / Cell) * (Side / Cell)];
+
+    bool IsPending(int cell) => pendingCells[cell];
 
     /// <summary>The world point at pixel (x, y) from the top left, at view depth z.</summary>
     Vector3 Point(float x, float y, float z) =>
@@ -299,6 +301,7 @@ internal sealed unsafe class CarImpostors : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+        foreach (var p in pending) pendingCells[p.cell] = false;
         pending.Clear();
     }
 

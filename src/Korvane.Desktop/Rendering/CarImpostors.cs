@@ -69,6 +69,7 @@ internal sealed unsafe class CarImpostors : IDisposable
     readonly record struct Pending(ImpostorKey key, int cell, Raylib_cs.Mesh gpu);
     readonly List<Pending> pending = new(NewPerFrame);
     readonly List<Quad> quads = new(512);
+    readonly PictureQuads quadBuffer = new();
     readonly record struct Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1);
 
     int frame;
@@ -219,9 +220,44 @@ internal sealed unsafe class CarImpostors : IDisposable
     {
         if (quads.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(quadShader);
         Raylib.SetShaderValue(quadShader, locClip, new Vector2(near, far), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(quadShader, locHalfCell, Cell * 0.5f / pixelsPerUnit, ShaderUniformDataType.Float);
+        if (!DrawOwn()) DrawBatched();
+        return quads.Count * 2;
+    }
+
+    /// <summary>Through the quads' own vertex array, set up as the batch would draw them; false when it cannot be made.</summary>
+    bool DrawOwn()
+    {
+        Rlgl.EnableShader(quadShader.Id);
+        // The batch's matrix, multiplied the same way, and the image in the first slot.
+        Rlgl.SetUniformMatrix(quadShader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        int slot = 0;
+        Rlgl.SetUniform(quadShader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(target.Texture.Id);
+        bool drawn = true;
+        for (int start = 0; start < quads.Count && drawn; start += PictureQuads.Capacity)
+        {
+            int n = Math.Min(PictureQuads.Capacity, quads.Count - start);
+            for (int i = 0; i < n; i++)
+            {
+                var q = quads[start + i];
+                quadBuffer.Set(i, 0, q.a, q.u0, q.v0);
+                quadBuffer.Set(i, 1, q.b, q.u1, q.v0);
+                quadBuffer.Set(i, 2, q.c, q.u1, q.v1);
+                quadBuffer.Set(i, 3, q.d, q.u0, q.v1);
+            }
+            drawn = quadBuffer.Draw(n);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return drawn;
+    }
+
+    void DrawBatched()
+    {
+        Raylib.BeginShaderMode(quadShader);
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.CheckRenderBatchLimit(4 * quads.Count);
         Rlgl.Begin(DrawMode.Quads);
@@ -238,7 +274,6 @@ internal sealed unsafe class CarImpostors : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
-        return quads.Count * 2;
     }
 
     /// <summary>
@@ -316,6 +351,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             Raylib.MemFree(material.Maps);
         }
         lit.Dispose();
+        quadBuffer.Dispose();
         if (!ready) return;
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadShader(quadShader);

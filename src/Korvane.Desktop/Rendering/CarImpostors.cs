@@ -64,7 +64,7 @@ internal sealed unsafe class CarImpostors : IDisposable
     int locClip, locHalfCell;
     readonly LitShader lit = new(picture: true);
     Raylib_cs.Material material;
-    bool ready, failed;
+    bool ready, failed, waitForPictures;
 
     readonly record struct Pending(ImpostorKey key, int cell, Raylib_cs.Mesh gpu);
     readonly List<Pending> pending = new(NewPerFrame);
@@ -98,6 +98,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        waitForPictures = GlInfo.Read().IsSoftware;
         locClip = Raylib.GetShaderLocation(quadShader, "clipPlanes");
         locHalfCell = Raylib.GetShaderLocation(quadShader, "halfCell");
         material = Raylib.LoadMaterialDefault();
@@ -336,6 +337,9 @@ internal sealed unsafe class CarImpostors : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+        // On a software renderer the quads sampling an image still being drawn into hold the drawing thread up for
+        // several ms; waiting for the pictures right after drawing them costs far less.
+        if (waitForPictures) GlWait.Finish();
         foreach (var p in pending) pendingCells[p.cell] = false;
         pending.Clear();
     }

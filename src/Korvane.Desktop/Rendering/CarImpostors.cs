@@ -64,11 +64,12 @@ internal sealed unsafe class CarImpostors : IDisposable
     int locClip, locHalfCell;
     readonly LitShader lit = new(picture: true);
     Raylib_cs.Material material;
-    bool ready, failed;
+    bool ready, failed, waitForPictures;
 
     readonly record struct Pending(ImpostorKey key, int cell, Raylib_cs.Mesh gpu);
     readonly List<Pending> pending = new(NewPerFrame);
     readonly List<Quad> quads = new(512);
+    readonly PictureQuads quadBuffer = new();
     readonly record struct Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1);
 
     int frame;
@@ -97,6 +98,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        waitForPictures = GlInfo.Read().IsSoftware;
         locClip = Raylib.GetShaderLocation(quadShader, "clipPlanes");
         locHalfCell = Raylib.GetShaderLocation(quadShader, "halfCell");
         material = Raylib.LoadMaterialDefault();
@@ -159,7 +161,11 @@ internal sealed unsafe class CarImpostors : IDisposable
             ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale), mesh.version);
         if (!atlas.TryGet(key, frame, out int cell))
         {
-            if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell)) pending.Add(new Pending(key, cell, gpu));
+            if (pending.Count < NewPerFrame && Ready() && atlas.TryAdd(key, frame, out cell))
+            {
+                pending.Add(new Pending(key, cell, gpu));
+                pendingCells[cell] = true;
+            }
             return false;
         }
         if (IsPending(cell)) return false;
@@ -180,12 +186,10 @@ internal sealed unsafe class CarImpostors : IDisposable
         return true;
     }
 
-    bool IsPending(int cell)
-    {
-        for (int i = 0; i < pending.Count; i++)
-            if (pending[i].cell == cell) return true;
-        return false;
-    }
+    // By cell, not a search of the list: every car asks each frame, and each entry is large.
+    readonly bool[] pendingCells = new bool[(Side / Cell) * (Side / Cell)];
+
+    bool IsPending(int cell) => pendingCells[cell];
 
     /// <summary>The world point at pixel (x, y) from the top left, at view depth z.</summary>
     Vector3 Point(float x, float y, float z) =>
@@ -217,9 +221,44 @@ internal sealed unsafe class CarImpostors : IDisposable
     {
         if (quads.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(quadShader);
         Raylib.SetShaderValue(quadShader, locClip, new Vector2(near, far), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(quadShader, locHalfCell, Cell * 0.5f / pixelsPerUnit, ShaderUniformDataType.Float);
+        if (!DrawOwn()) DrawBatched();
+        return quads.Count * 2;
+    }
+
+    /// <summary>Through the quads' own vertex array, set up as the batch would draw them; false when it cannot be made.</summary>
+    bool DrawOwn()
+    {
+        Rlgl.EnableShader(quadShader.Id);
+        // The batch's matrix, multiplied the same way, and the image in the first slot.
+        Rlgl.SetUniformMatrix(quadShader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        int slot = 0;
+        Rlgl.SetUniform(quadShader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(target.Texture.Id);
+        bool drawn = true;
+        for (int start = 0; start < quads.Count && drawn; start += PictureQuads.Capacity)
+        {
+            int n = Math.Min(PictureQuads.Capacity, quads.Count - start);
+            for (int i = 0; i < n; i++)
+            {
+                var q = quads[start + i];
+                quadBuffer.Set(i, 0, q.a, q.u0, q.v0);
+                quadBuffer.Set(i, 1, q.b, q.u1, q.v0);
+                quadBuffer.Set(i, 2, q.c, q.u1, q.v1);
+                quadBuffer.Set(i, 3, q.d, q.u0, q.v1);
+            }
+            drawn = quadBuffer.Draw(n);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return drawn;
+    }
+
+    void DrawBatched()
+    {
+        Raylib.BeginShaderMode(quadShader);
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.CheckRenderBatchLimit(4 * quads.Count);
         Rlgl.Begin(DrawMode.Quads);
@@ -236,7 +275,6 @@ internal sealed unsafe class CarImpostors : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
-        return quads.Count * 2;
     }
 
     /// <summary>
@@ -299,6 +337,10 @@ internal sealed unsafe class CarImpostors : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+        // On a software renderer the quads sampling an image still being drawn into hold the drawing thread up for
+        // several ms; waiting for the pictures right after drawing them costs far less.
+        if (waitForPictures) GlWait.Finish();
+        foreach (var p in pending) pendingCells[p.cell] = false;
         pending.Clear();
     }
 
@@ -313,6 +355,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             Raylib.MemFree(material.Maps);
         }
         lit.Dispose();
+        quadBuffer.Dispose();
         if (!ready) return;
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadShader(quadShader);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EColor = Korvane.Engine.Color;
 using EMesh = Korvane.Engine.Mesh;
 
@@ -50,6 +51,25 @@ internal readonly record struct ImpostorKey(EMesh mesh, Korvane.Engine.Material?
     public static int ScaleOf(float pixelsPerUnit) => (int)MathF.Round(MathF.Log(MathF.Max(pixelsPerUnit, 1e-3f)) / LogScaleStep);
 
     public static float ScaleValue(int step) => MathF.Exp(step * LogScaleStep);
+
+    // Written out: the generated ones go through a comparer per field, and every car looks its key up each frame.
+    public bool Equals(ImpostorKey o) =>
+        heading == o.heading && slantX == o.slantX && slantY == o.slantY && scale == o.scale && yaw == o.yaw && pitch == o.pitch
+        && meshVersion == o.meshVersion && ReferenceEquals(mesh, o.mesh) && ReferenceEquals(material, o.material) && tint.Equals(o.tint);
+
+    public override int GetHashCode()
+    {
+        int h = heading;
+        h = h * 31 + slantX;
+        h = h * 31 + slantY;
+        h = h * 31 + scale;
+        h = h * 31 + yaw;
+        h = h * 31 + pitch;
+        h = h * 31 + meshVersion;
+        h = h * 31 + RuntimeHelpers.GetHashCode(mesh);
+        h = h * 31 + (material is null ? 0 : RuntimeHelpers.GetHashCode(material));
+        return h * 31 + tint.GetHashCode();
+    }
 }
 
 /// <summary>

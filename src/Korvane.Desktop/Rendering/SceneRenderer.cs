@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
     readonly CarImpostors pictures = new();
+    readonly CopyBuffer copyBuffer = new(new RlglCopyGl());
     readonly PrepareDraw preparePicture;
 
     readonly List<Camera> cameras = new();
@@ -448,7 +449,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(true);
         Flush();
         Prepare(ref instancedMaterial, litInstanced!, mat, EColor.White, transparent);
-        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
+        if (!CopyShading.Draw(copyBuffer, gpu, instancedMaterial, instanceMatrices.AsSpan(0, count)))
+            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
         DrawCalls++;
         Triangles += gpu.TriangleCount * count;
     }
@@ -683,6 +685,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         supersampler.Dispose();
         labels.Dispose();
         pictures.Dispose();
+        copyBuffer.Dispose();
         fonts.Dispose();
         // The material's maps are raylib's; its shader is ours and goes with LitShader.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };

@@ -95,4 +95,41 @@ public class ImpostorAtlasTests
         Assert.True(atlas.TryAdd(Key(0), 5, out int first));
         Assert.Equal((0, 0), atlas.Origin(first));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Keys_differing_in_any_part_are_different_pictures(int part)
+    {
+        var key = new ImpostorKey(Mesh.Cube, null, Color.White, 5, 10, -200, 3, -5, 120, 2);
+        var same = key with { };
+        Assert.Equal(key, same);
+        Assert.Equal(key.GetHashCode(), same.GetHashCode());
+        var other = part switch
+        {
+            0 => key with { mesh = Mesh.Primitive(PrimitiveShape.Sphere) },
+            1 => key with { material = new Material() },
+            2 => key with { tint = Color.Red },
+            3 => key with { heading = 6 },
+            4 => key with { yaw = 11 },
+            5 => key with { pitch = -201 },
+            6 => key with { slantX = 4 },
+            7 => key with { slantY = -4 },
+            8 => key with { scale = 121 },
+            _ => key with { meshVersion = 3 },
+        };
+        Assert.NotEqual(key, other);
+        var atlas = new ImpostorAtlas(96, 48);
+        atlas.TryAdd(key, 1, out _);
+        Assert.False(atlas.TryGet(other, 1, out _));
+        Assert.True(atlas.TryGet(same, 1, out _));
+    }
 }

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Ribbon ribbon = new();
     readonly SpriteAtlas atlas = new();
     readonly BlendBatch blend = new();
+    readonly PlacedCorners corners = new();
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
     readonly CarImpostors pictures = new();
@@ -300,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What the batch holds goes first; the pass's own quads are drawn after it, in order.
         if (blend.Ready) Flush();
         blend.Draws = 0;
+        corners.NextFrame();
         for (int i = 0; i < blended.Count; i++)
         {
             var item = blended[i];
@@ -528,51 +530,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = r.MaterialFor(item.submesh);
         if (mat is not { unlit: true, mainTexture: null, vertexColorMask: false }) return false;
         if (!meshes.TryGet(item.mesh!, item.submesh, out var gpu, item.segments)) return true;
-        int n = gpu.VertexCount;
-        if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
         var m = r.transform.localToWorldMatrix;
-        var src = gpu.VerticesAs<Vector3>();
-        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
-        var colors = gpu.ColorsAs<Raylib_cs.Color>();
         var look = ColorUtil.ToRaylib(mat.color * r.tint);
-        ushort* idx = gpu.Indices;
-        int tris = gpu.TriangleCount;
-        SetCulling(false);
-        // Quads with the last corner repeated: another draw mode would start a draw without the batch's texture.
-        const int Chunk = 256;
-        for (int t0 = 0; t0 < tris; t0 += Chunk)
+        var kept = corners.For(r);
+        if (!kept.Same(item.mesh!, item.submesh, item.segments, m, eye, forward, ortho, look))
         {
-            int t1 = Math.Min(tris, t0 + Chunk);
-            blend.Begin(t1 - t0, plainTexture);
-            for (int t = t0; t < t1; t++)
-            {
-                int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
-                var pa = placed[a];
-                if (!FacesViewer(pa, placed[b], placed[c], eye, forward, ortho)) continue;
-                MeshVertex(pa, Tinted(look, colors[a]));
-                MeshVertex(placed[b], Tinted(look, colors[b]));
-                var cc = Tinted(look, colors[c]);
-                MeshVertex(placed[c], cc);
-                Triangles++;
-                // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle (a, c, d), as strips and fans go on,
-                // is the same quad's second half, so it costs no repeated corner and no empty triangle.
-                if (t + 1 < t1 && Index(idx, t * 3 + 3) == a && Index(idx, t * 3 + 4) == c)
-                {
-                    int d = Index(idx, t * 3 + 5);
-                    if (FacesViewer(pa, placed[c], placed[d], eye, forward, ortho))
-                    {
-                        MeshVertex(placed[d], Tinted(look, colors[d]));
-                        Triangles++;
-                        t++;
-                        continue;
-                    }
-                }
-                MeshVertex(placed[c], cc);
-            }
+            kept.Keep(item.mesh!, item.submesh, item.segments, m, eye, forward, ortho, look);
+            var indices = gpu.Indices is null ? default : new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+            Place(kept, gpu.VerticesAs<Vector3>(), gpu.ColorsAs<Raylib_cs.Color>(), indices, gpu.TriangleCount, m, look, eye, forward, ortho, ref placed);
+        }
+        SetCulling(false);
+        const int Chunk = 256;
+        for (int q0 = 0; q0 < kept.count; q0 += Chunk * 4)
+        {
+            int q1 = Math.Min(kept.count, q0 + Chunk * 4);
+            blend.Begin((q1 - q0) / 4, plainTexture);
+            for (int k = q0; k < q1; k++) blend.Vertex(kept.positions[k], plainUv.X, plainUv.Y, kept.colors[k]);
             blend.End();
         }
+        Triangles += kept.triangles;
         batchDirty |= !blend.Ready;
         return true;
+    }
+
+    /// <summary>The mesh's front faces placed in the world, as quads into <paramref name="into"/>.</summary>
+    /// <param name="idx">empty for a mesh without indices</param>
+    internal static void Place(PlacedCorners.Entry into, ReadOnlySpan<Vector3> src, ReadOnlySpan<Raylib_cs.Color> colors, ReadOnlySpan<ushort> idx,
+        int tris, in Matrix4x4 m, Raylib_cs.Color look, Vector3 eye, Vector3 forward, bool ortho, ref Vector3[] placed)
+    {
+        int n = src.Length;
+        if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
+        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
+        into.Reserve(tris * 4);
+        for (int t = 0; t < tris; t++)
+        {
+            int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
+            if (!FacesViewer(placed[a], placed[b], placed[c], eye, forward, ortho)) continue;
+            into.triangles++;
+            // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle sharing an edge with this one, as strips
+            // and fans go on, is the same quad's second half, so it costs no repeated corner and no empty triangle.
+            // Culling is off in this pass, so which way round the corners go does not matter.
+            if (t + 1 < tris)
+            {
+                int x = Index(idx, t * 3 + 3), y = Index(idx, t * 3 + 4), z = Index(idx, t * 3 + 5);
+                int lone = Lone(a, b, c, x, y, z), other = Lone(x, y, z, a, b, c);
+                if (lone >= 0 && other >= 0 && FacesViewer(placed[x], placed[y], placed[z], eye, forward, ortho))
+                {
+                    // The shared edge goes 0 to 2; this triangle's own corner is 1, the next one's is 3.
+                    int s0 = lone == a ? b : a, s1 = lone == c ? b : c;
+                    into.Add(placed[s0], Tinted(look, colors[s0]));
+                    into.Add(placed[lone], Tinted(look, colors[lone]));
+                    into.Add(placed[s1], Tinted(look, colors[s1]));
+                    into.Add(placed[other], Tinted(look, colors[other]));
+                    into.triangles++;
+                    t++;
+                    continue;
+                }
+            }
+            // Alone: the last corner repeated makes the second half empty.
+            into.Add(placed[a], Tinted(look, colors[a]));
+            into.Add(placed[b], Tinted(look, colors[b]));
+            var cc = Tinted(look, colors[c]);
+            into.Add(placed[c], cc);
+            into.Add(placed[c], cc);
+        }
+    }
+
+    /// <summary>
+    /// The corner of (a, b, c) that (x, y, z) lacks, when the two share exactly one edge (two corners); otherwise −1.
+    /// </summary>
+    internal static int Lone(int a, int b, int c, int x, int y, int z)
+    {
+        bool ha = a == x || a == y || a == z, hb = b == x || b == y || b == z, hc = c == x || c == y || c == z;
+        if (a == b || b == c || a == c) return -1;
+        return (ha, hb, hc) switch
+        {
+            (false, true, true) => a,
+            (true, false, true) => b,
+            (true, true, false) => c,
+            _ => -1,
+        };
     }
 
     /// <summary>
@@ -582,14 +619,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static bool FacesViewer(Vector3 a, Vector3 b, Vector3 c, Vector3 eye, Vector3 forward, bool orthographic) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), orthographic ? -forward : eye - a) > 0f;
 
-    static int Index(ushort* idx, int i) => idx is null ? i : idx[i];
+    static int Index(ReadOnlySpan<ushort> idx, int i) => idx.IsEmpty ? i : idx[i];
 
     static Raylib_cs.Color Tinted(Raylib_cs.Color look, Raylib_cs.Color vertex) =>
         vertex is { R: 255, G: 255, B: 255, A: 255 } ? look
             : new((byte)((look.R * vertex.R + 127) / 255), (byte)((look.G * vertex.G + 127) / 255),
                 (byte)((look.B * vertex.B + 127) / 255), (byte)((look.A * vertex.A + 127) / 255));
-
-    void MeshVertex(Vector3 p, Raylib_cs.Color c) => blend.Vertex(p, plainUv.X, plainUv.Y, c);
 
     // The texture and coordinates untextured quads draw with: the white block of the shared sprite image, so they
     // stay in the sprites' draw.

@@ -35,3 +35,95 @@ public class BlendedMeshCullingTests
         Assert.Equal(0, farKept);
     }
 }
+
+public class BlendedMeshQuadsTests
+{
+    static readonly Raylib_cs.Color Look = new(200, 100, 50, 180);
+
+    /// <summary>
+    /// The quads (split 0-1-2 and 0-2-3, a repeated last corner making an empty half) hold exactly the mesh's front
+    /// faces, placed in the world, each once (either way round), in the mesh's colour times the look.
+    /// </summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Cylinder, 24, 0.3f, 6f, 0.2f, false)]
+    [InlineData(PrimitiveShape.Cylinder, 16, 4f, 1f, -3f, false)]
+    [InlineData(PrimitiveShape.Sphere, 12, 2f, 3f, -5f, false)]
+    [InlineData(PrimitiveShape.Cube, 0, 1f, 5f, -4f, true)]
+    public void Quads_hold_exactly_the_front_faces(PrimitiveShape shape, int segments, float ex, float ey, float ez, bool ortho)
+    {
+        {
+            var mesh = PrimitiveGeometry.Build(shape, segments);
+            var indices = Array.ConvertAll(mesh.GetTriangles(0), i => (ushort)i);
+            var white = Enumerable.Repeat(Raylib_cs.Color.White, mesh.vertices.Length).ToArray();
+            var world = Matrix4x4.CreateScale(2f, 0.1f, 2f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1, 0, -2);
+            var eye = new Vector3(ex, ey, ez);
+            var forward = Vector3.Normalize(new Vector3(1, 0, -2) - eye);
+            var into = new PlacedCorners.Entry();
+            var scratch = new Vector3[4];
+            SceneRenderer.Place(into, mesh.vertices, white, indices, indices.Length / 3, world, Look, eye, forward, ortho, ref scratch);
+
+            var expected = new List<(Vector3, Vector3, Vector3)>();
+            var v = mesh.vertices;
+            var tris = mesh.GetTriangles(0);
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                Vector3 a = Vector3.Transform(v[tris[t]], world), b = Vector3.Transform(v[tris[t + 1]], world), c = Vector3.Transform(v[tris[t + 2]], world);
+                if (SceneRenderer.FacesViewer(a, b, c, eye, forward, ortho)) expected.Add((a, b, c));
+            }
+            var got = new List<(Vector3, Vector3, Vector3)>();
+            Assert.Equal(0, into.count % 4);
+            for (int q = 0; q < into.count; q += 4)
+            {
+                var p = into.positions;
+                got.Add((p[q], p[q + 1], p[q + 2]));
+                if (p[q + 3] != p[q + 2]) got.Add((p[q], p[q + 2], p[q + 3]));
+                for (int k = q; k < q + 4; k++) Assert.Equal(Look, into.colors[k]);
+            }
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected.Count, into.triangles);
+            Assert.Equal(expected.Select(Key).Order(), got.Select(Key).Order());
+            // Strips and fans pair up: far fewer quads than triangles.
+            if (shape != PrimitiveShape.Cube) Assert.True(into.count / 4 < expected.Count * 3 / 4, $"{into.count / 4} quads for {expected.Count}");
+        }
+    }
+
+    // Culling is off in the pass: a triangle is its three corners, whichever way round.
+    static string Key((Vector3 a, Vector3 b, Vector3 c) t) => string.Join(";", new[] { $"{t.a}", $"{t.b}", $"{t.c}" }.Order());
+
+    [Fact]
+    public void Kept_quads_stand_only_while_mesh_placement_view_and_colour_stay()
+    {
+        var mesh = PrimitiveGeometry.Build(PrimitiveShape.Cylinder, 16);
+        var other = PrimitiveGeometry.Build(PrimitiveShape.Cylinder, 16);
+        var w = Matrix4x4.CreateTranslation(1, 0, 0);
+        Vector3 eye = new(0, 5, -5), f = Vector3.Normalize(-eye);
+        var e = new PlacedCorners.Entry();
+        e.Keep(mesh, 0, 16, w, eye, f, false, Look);
+        Assert.True(e.Same(mesh, 0, 16, w, eye, f, false, Look));
+        Assert.False(e.Same(other, 0, 16, w, eye, f, false, Look));
+        Assert.False(e.Same(mesh, 1, 16, w, eye, f, false, Look));
+        Assert.False(e.Same(mesh, 0, 12, w, eye, f, false, Look));
+        Assert.False(e.Same(mesh, 0, 16, Matrix4x4.CreateTranslation(1, 0, 0.001f), eye, f, false, Look));
+        Assert.False(e.Same(mesh, 0, 16, w, eye + Vector3.UnitX * 0.01f, f, false, Look));
+        Assert.False(e.Same(mesh, 0, 16, w, eye, f, true, Look));
+        Assert.False(e.Same(mesh, 0, 16, w, eye, f, false, Look with { A = 179 }));
+        mesh.MarkChanged();
+        Assert.False(e.Same(mesh, 0, 16, w, eye, f, false, Look));
+    }
+
+    [Fact]
+    public void Quads_of_renderers_no_longer_drawn_are_let_go()
+    {
+        var kept = new PlacedCorners();
+        var stays = new GameObject("stays").AddComponent<MeshRenderer>();
+        var goes = new GameObject("goes").AddComponent<MeshRenderer>();
+        kept.For(stays);
+        kept.For(goes);
+        for (int i = 0; i < 300; i++)
+        {
+            kept.NextFrame();
+            kept.For(stays);
+        }
+        Assert.Equal(1, kept.Count);
+    }
+}

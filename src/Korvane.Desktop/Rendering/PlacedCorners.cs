@@ -23,7 +23,6 @@ internal sealed class PlacedCorners
         /// <summary>Corners, four a quad.</summary>
         public int count;
         public int triangles;
-        public int used;
 
         public bool Same(Mesh m, int sub, int seg, in Matrix4x4 w, Vector3 e, Vector3 f, bool ortho, Raylib_cs.Color c) =>
             ReferenceEquals(mesh, m) && version == m.version && submesh == sub && segments == seg && world == w
@@ -36,46 +35,50 @@ internal sealed class PlacedCorners
             count = triangles = 0;
         }
 
-        public void Reserve(int corners)
-        {
-            if (positions.Length >= corners) return;
-            int size = Math.Max(corners, positions.Length * 2);
-            Array.Resize(ref positions, size);
-            Array.Resize(ref colors, size);
-        }
-
         public void Add(Vector3 p, Raylib_cs.Color c)
         {
+            if (count == positions.Length)
+            {
+                Array.Resize(ref positions, count * 2);
+                Array.Resize(ref colors, count * 2);
+            }
             positions[count] = p;
             colors[count] = c;
             count++;
         }
     }
 
-    /// <summary>Entries not asked for in this many frames are dropped, with the renderers that went away.</summary>
-    const int KeepFrames = 120;
-
     readonly Dictionary<Renderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Renderer> stale = new();
+    readonly Stack<Entry> spare = new();
     int frame;
 
     public int Count => entries.Count;
 
     public Entry For(Renderer r)
     {
-        if (!entries.TryGetValue(r, out var e)) entries[r] = e = new Entry();
-        e.used = frame;
+        if (!entries.TryGetValue(r, out var e))
+        {
+            // Effects made and destroyed as a battle goes take the buffers of those gone before.
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
+            e.mesh = null;
+            entries[r] = e;
+        }
         return e;
     }
 
-    /// <summary>Counts a frame; now and then drops entries left unused.</summary>
+    /// <summary>
+    /// Counts a frame; now and then drops the entries of destroyed renderers. Those only switched off (a pool's
+    /// effects) keep theirs, so coming back costs no new buffers.
+    /// </summary>
     public void NextFrame()
     {
         frame++;
         if ((frame & 63) != 0) return;
-        foreach (var (r, e) in entries)
-            if (frame - e.used > KeepFrames) stale.Add(r);
-        foreach (var r in stale) entries.Remove(r);
+        foreach (var (r, _) in entries)
+            if (r.destroyed) stale.Add(r);
+        foreach (var r in stale)
+            if (entries.Remove(r, out var e)) spare.Push(e);
         stale.Clear();
     }
 }

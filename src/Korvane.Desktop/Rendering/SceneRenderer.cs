@@ -561,7 +561,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = src.Length;
         if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
         for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
-        into.Reserve(tris * 4);
         for (int t = 0; t < tris; t++)
         {
             int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);

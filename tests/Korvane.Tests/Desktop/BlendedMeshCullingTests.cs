@@ -112,18 +112,24 @@ public class BlendedMeshQuadsTests
     }
 
     [Fact]
-    public void Quads_of_renderers_no_longer_drawn_are_let_go()
+    public void Quads_of_destroyed_renderers_are_let_go_and_those_switched_off_kept()
     {
         var kept = new PlacedCorners();
         var stays = new GameObject("stays").AddComponent<MeshRenderer>();
+        var resting = new GameObject("resting").AddComponent<MeshRenderer>();
         var goes = new GameObject("goes").AddComponent<MeshRenderer>();
+        var entry = kept.For(resting);
         kept.For(stays);
         kept.For(goes);
+        resting.gameObject.SetActive(false);
+        EngineObject.DestroyImmediate(goes.gameObject);
         for (int i = 0; i < 300; i++)
         {
             kept.NextFrame();
             kept.For(stays);
         }
-        Assert.Equal(1, kept.Count);
+        Assert.Equal(2, kept.Count);
+        resting.gameObject.SetActive(true);
+        Assert.Same(entry, kept.For(resting));
     }
 }

@@ -21,12 +21,13 @@ internal static unsafe class GlDirect
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
         if (!NativeLibrary.TryLoad(lib, out var handle))
         {
-            Log.Error("depth-only camera clear unavailable: no GL library found");
+            Log.Error("GL library not found: no depth-only camera clear, and the frame is sent in one part");
             return;
         }
         if (NativeLibrary.TryGetExport(handle, "glClear", out var clear)) glClear = (delegate* unmanaged<uint, void>)clear;
         else Log.Error("depth-only camera clear unavailable: no glClear found");
         if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) glFlush = (delegate* unmanaged<void>)flush;
+        else Log.Error("no glFlush found: the frame is sent in one part");
     }
 
     /// <summary>A depth-only clear, for cameras that draw over earlier ones: raylib clears colour and depth together.</summary>

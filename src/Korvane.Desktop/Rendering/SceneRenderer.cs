@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Ribbon ribbon = new();
     readonly SpriteAtlas atlas = new();
     readonly BlendBatch blend = new();
-    readonly PlacedCorners corners = new();
+    readonly MeshQuads quads = new();
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
     readonly CarImpostors pictures = new();
@@ -301,7 +301,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What the batch holds goes first; the pass's own quads are drawn after it, in order.
         if (blend.Ready) Flush();
         blend.Draws = 0;
-        corners.NextFrame();
         for (int i = 0; i < blended.Count; i++)
         {
             var item = blended[i];
@@ -532,30 +531,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(item.mesh!, item.submesh, out var gpu, item.segments)) return true;
         var m = r.transform.localToWorldMatrix;
         var look = ColorUtil.ToRaylib(mat.color * r.tint);
-        var kept = corners.For(r);
-        if (!kept.Same(item.mesh!, item.submesh, item.segments, m, eye, forward, ortho, look))
-        {
-            kept.Keep(item.mesh!, item.submesh, item.segments, m, eye, forward, ortho, look);
-            var indices = gpu.Indices is null ? default : new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
-            Place(kept, gpu.VerticesAs<Vector3>(), gpu.ColorsAs<Raylib_cs.Color>(), indices, gpu.TriangleCount, m, look, eye, forward, ortho, ref placed);
-        }
+        var faces = quads;
+        faces.Clear();
+        var indices = gpu.Indices is null ? default : new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+        Place(faces, gpu.VerticesAs<Vector3>(), gpu.ColorsAs<Raylib_cs.Color>(), indices, gpu.TriangleCount, m, look, eye, forward, ortho, ref placed);
         SetCulling(false);
         const int Chunk = 256;
-        for (int q0 = 0; q0 < kept.count; q0 += Chunk * 4)
+        for (int q0 = 0; q0 < faces.count; q0 += Chunk * 4)
         {
-            int q1 = Math.Min(kept.count, q0 + Chunk * 4);
+            int q1 = Math.Min(faces.count, q0 + Chunk * 4);
             blend.Begin((q1 - q0) / 4, plainTexture);
-            for (int k = q0; k < q1; k++) blend.Vertex(kept.positions[k], plainUv.X, plainUv.Y, kept.colors[k]);
+            for (int k = q0; k < q1; k++) blend.Vertex(faces.positions[k], plainUv.X, plainUv.Y, faces.colors[k]);
             blend.End();
         }
-        Triangles += kept.triangles;
+        Triangles += faces.triangles;
         batchDirty |= !blend.Ready;
         return true;
     }
 
     /// <summary>The mesh's front faces placed in the world, as quads into <paramref name="into"/>.</summary>
     /// <param name="idx">empty for a mesh without indices</param>
-    internal static void Place(PlacedCorners.Entry into, ReadOnlySpan<Vector3> src, ReadOnlySpan<Raylib_cs.Color> colors, ReadOnlySpan<ushort> idx,
+    internal static void Place(MeshQuads into, ReadOnlySpan<Vector3> src, ReadOnlySpan<Raylib_cs.Color> colors, ReadOnlySpan<ushort> idx,
         int tris, in Matrix4x4 m, Raylib_cs.Color look, Vector3 eye, Vector3 forward, bool ortho, ref Vector3[] placed)
     {
         int n = src.Length;

@@ -58,7 +58,7 @@ public class BlendedMeshQuadsTests
             var world = Matrix4x4.CreateScale(2f, 0.1f, 2f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1, 0, -2);
             var eye = new Vector3(ex, ey, ez);
             var forward = Vector3.Normalize(new Vector3(1, 0, -2) - eye);
-            var into = new PlacedCorners.Entry();
+            var into = new MeshQuads();
             var scratch = new Vector3[4];
             SceneRenderer.Place(into, mesh.vertices, white, indices, indices.Length / 3, world, Look, eye, forward, ortho, ref scratch);
 
@@ -89,47 +89,4 @@ public class BlendedMeshQuadsTests
 
     // Culling is off in the pass: a triangle is its three corners, whichever way round.
     static string Key((Vector3 a, Vector3 b, Vector3 c) t) => string.Join(";", new[] { $"{t.a}", $"{t.b}", $"{t.c}" }.Order());
-
-    [Fact]
-    public void Kept_quads_stand_only_while_mesh_placement_view_and_colour_stay()
-    {
-        var mesh = PrimitiveGeometry.Build(PrimitiveShape.Cylinder, 16);
-        var other = PrimitiveGeometry.Build(PrimitiveShape.Cylinder, 16);
-        var w = Matrix4x4.CreateTranslation(1, 0, 0);
-        Vector3 eye = new(0, 5, -5), f = Vector3.Normalize(-eye);
-        var e = new PlacedCorners.Entry();
-        e.Keep(mesh, 0, 16, w, eye, f, false, Look);
-        Assert.True(e.Same(mesh, 0, 16, w, eye, f, false, Look));
-        Assert.False(e.Same(other, 0, 16, w, eye, f, false, Look));
-        Assert.False(e.Same(mesh, 1, 16, w, eye, f, false, Look));
-        Assert.False(e.Same(mesh, 0, 12, w, eye, f, false, Look));
-        Assert.False(e.Same(mesh, 0, 16, Matrix4x4.CreateTranslation(1, 0, 0.001f), eye, f, false, Look));
-        Assert.False(e.Same(mesh, 0, 16, w, eye + Vector3.UnitX * 0.01f, f, false, Look));
-        Assert.False(e.Same(mesh, 0, 16, w, eye, f, true, Look));
-        Assert.False(e.Same(mesh, 0, 16, w, eye, f, false, Look with { A = 179 }));
-        mesh.MarkChanged();
-        Assert.False(e.Same(mesh, 0, 16, w, eye, f, false, Look));
-    }
-
-    [Fact]
-    public void Quads_of_destroyed_renderers_are_let_go_and_those_switched_off_kept()
-    {
-        var kept = new PlacedCorners();
-        var stays = new GameObject("stays").AddComponent<MeshRenderer>();
-        var resting = new GameObject("resting").AddComponent<MeshRenderer>();
-        var goes = new GameObject("goes").AddComponent<MeshRenderer>();
-        var entry = kept.For(resting);
-        kept.For(stays);
-        kept.For(goes);
-        resting.gameObject.SetActive(false);
-        EngineObject.DestroyImmediate(goes.gameObject);
-        for (int i = 0; i < 300; i++)
-        {
-            kept.NextFrame();
-            kept.For(stays);
-        }
-        Assert.Equal(2, kept.Count);
-        resting.gameObject.SetActive(true);
-        Assert.Same(entry, kept.For(resting));
-    }
 }

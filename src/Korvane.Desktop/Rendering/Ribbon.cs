@@ -5,14 +5,14 @@ using Raylib_cs;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws polylines as flat strips through rlgl's batch (the view matrix must be loaded). A strip turns toward the
+/// Draws polylines as flat strips into the blended pass's batch (the view matrix must be loaded). A strip turns toward the
 /// camera about its own axis, except where the line runs level: there it lies flat, like paint on the ground, because
 /// a strip standing up would cut through the cars and buildings that sit on a road. Vertices are pulled a little
 /// toward the eye along their own view rays, which leaves the picture unchanged but keeps a line drawn at ground
 /// height from flickering into the ground. Each long edge fades out over <see cref="Feather"/> of the half width, so
 /// roads and trails read as soft lines rather than hard bars.
 /// </summary>
-internal sealed class Ribbon
+internal sealed class Ribbon : IDisposable
 {
     Vector3[] points = new Vector3[64];
     float[] widths = new float[64];
@@ -37,6 +37,16 @@ internal sealed class Ribbon
 
     public int Count => count;
 
+    /// <summary>Texture and texture coordinates of the untextured quads' colour, for the strips drawn without the feather image.</summary>
+    public uint PlainTexture { get; set; }
+    public Vector2 PlainUv { get; set; }
+
+    /// <summary>Where the quads go.</summary>
+    public BlendBatch? Output { get; set; }
+
+    /// <summary>Triangles sent since last read.</summary>
+    public int Triangles { get; set; }
+
     /// <summary>Emits the strip; answers whether anything went into the batch.</summary>
     public bool Emit(Vector3 eye, Vector3 eyeForward, bool orthographic, bool loop)
     {
@@ -47,6 +57,8 @@ internal sealed class Ribbon
             Add(points[0], widths[0], colors[0]);
             n = count;
         }
+        var output = Output!;
+        uint feather = FeatherTexture;
         Vector3 prevSide = Vector3.Zero;
         Vector3 leftPrev = default, rightPrev = default, innerLeftPrev = default, innerRightPrev = default;
         Raylib_cs.Color colPrev = default;
@@ -61,20 +73,39 @@ internal sealed class Ribbon
             var lift = toEye.LengthSquared() > 1e-12f ? Vector3.Normalize(toEye) * MathF.Min(DepthLift, half) : Vector3.Zero;
             var left = p + side * half + lift;
             var right = p - side * half + lift;
+            var col = ColorUtil.ToRaylib(colors[i]);
+            if (feather != 0)
+            {
+                // One quad a segment: the fade across comes from the feather image, sampled between its texel
+                // centres so it ramps exactly as the three-quad strip's corner colours do.
+                if (i > 0)
+                {
+                    output.Begin(1, feather);
+                    output.Vertex(leftPrev, FeatherEdgeU, 0.5f, colPrev);
+                    output.Vertex(rightPrev, 1f - FeatherEdgeU, 0.5f, colPrev);
+                    output.Vertex(right, 1f - FeatherEdgeU, 0.5f, col);
+                    output.Vertex(left, FeatherEdgeU, 0.5f, col);
+                    output.End();
+                    Triangles += 2;
+                }
+                leftPrev = left;
+                rightPrev = right;
+                colPrev = col;
+                continue;
+            }
             float core = half * (1f - Feather);
             var innerLeft = p + side * core + lift;
             var innerRight = p - side * core + lift;
-            var col = ColorUtil.ToRaylib(colors[i]);
             if (i > 0)
             {
                 var clearPrev = colPrev with { A = 0 };
                 var clear = col with { A = 0 };
-                Rlgl.CheckRenderBatchLimit(12);
-                Rlgl.Begin(DrawMode.Quads);
-                Quad(leftPrev, clearPrev, innerLeftPrev, colPrev, innerLeft, col, left, clear);
-                Quad(innerLeftPrev, colPrev, innerRightPrev, colPrev, innerRight, col, innerLeft, col);
-                Quad(innerRightPrev, colPrev, rightPrev, clearPrev, right, clear, innerRight, col);
-                Rlgl.End();
+                output.Begin(3, PlainTexture);
+                Quad(output, leftPrev, clearPrev, innerLeftPrev, colPrev, innerLeft, col, left, clear);
+                Quad(output, innerLeftPrev, colPrev, innerRightPrev, colPrev, innerRight, col, innerLeft, col);
+                Quad(output, innerRightPrev, colPrev, rightPrev, clearPrev, right, clear, innerRight, col);
+                output.End();
+                Triangles += 6;
             }
             leftPrev = left;
             rightPrev = right;
@@ -83,6 +114,52 @@ internal sealed class Ribbon
             colPrev = col;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Alpha across a strip, one texel per step of the feather: clear at both edges, full over the core. Sampled
+    /// linearly from the first texel's centre to the last's, it is the ramp the feathered edges have.
+    /// </summary>
+    internal static byte[] FeatherProfile()
+    {
+        int steps = (int)MathF.Round(2f / Feather);
+        var alpha = new byte[steps + 1];
+        for (int i = 1; i < steps; i++) alpha[i] = 255;
+        return alpha;
+    }
+
+    static readonly int FeatherTexels = FeatherProfile().Length;
+
+    /// <summary>Texture coordinate of a strip's edges: the centre of the profile's end texels.</summary>
+    internal static readonly float FeatherEdgeU = 0.5f / FeatherTexels;
+
+    Raylib_cs.Texture2D featherGpu;
+    bool featherTried;
+
+    /// <summary>The feather image (white, alpha from <see cref="FeatherProfile"/>, filtered linearly, no mipmaps); 0 without one.</summary>
+    unsafe uint FeatherTexture
+    {
+        get
+        {
+            if (featherTried) return featherGpu.Id;
+            featherTried = true;
+            var profile = FeatherProfile();
+            var image = Raylib.GenImageColor(profile.Length, 1, Raylib_cs.Color.White);
+            var px = (Raylib_cs.Color*)image.Data;
+            for (int i = 0; i < profile.Length; i++) px[i].A = profile[i];
+            featherGpu = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (featherGpu.Id == 0) return 0;
+            Raylib.SetTextureFilter(featherGpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(featherGpu, TextureWrap.Clamp);
+            return featherGpu.Id;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (featherGpu.Id != 0) Raylib.UnloadTexture(featherGpu);
+        featherGpu = default;
     }
 
     Vector3[] srcPoints = new Vector3[64];
@@ -186,18 +263,13 @@ internal sealed class Ribbon
         return facing.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(facing);
     }
 
-    static void Quad(Vector3 a, Raylib_cs.Color ca, Vector3 b, Raylib_cs.Color cb, Vector3 c, Raylib_cs.Color cc, Vector3 d, Raylib_cs.Color cd)
+    void Quad(BlendBatch output, Vector3 a, Raylib_cs.Color ca, Vector3 b, Raylib_cs.Color cb, Vector3 c, Raylib_cs.Color cc, Vector3 d, Raylib_cs.Color cd)
     {
-        Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
-        Vertex(d, cd);
-    }
-
-    static void Vertex(Vector3 v, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        var uv = PlainUv;
+        output.Vertex(a, uv.X, uv.Y, ca);
+        output.Vertex(b, uv.X, uv.Y, cb);
+        output.Vertex(c, uv.X, uv.Y, cc);
+        output.Vertex(d, uv.X, uv.Y, cd);
     }
 
     /// <summary>Fills the strip from a line renderer: width and colour run from start to end along its length.</summary>

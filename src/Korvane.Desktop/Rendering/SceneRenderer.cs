@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // As many as the most cars a level makes, one instanced run at most.
     Matrix4x4[] instanceMatrices = new Matrix4x4[512];
     readonly Ribbon ribbon = new();
+    readonly SpriteAtlas atlas = new();
+    readonly BlendBatch blend = new();
+    readonly MeshQuads quads = new();
     readonly Supersampler supersampler = new();
     readonly LabelDrawer labels;
     readonly CarImpostors pictures = new();
@@ -277,6 +280,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long blendMark = FramePhases.Now();
         blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
+        plainTexture = atlas.Id != 0 ? atlas.Id : Rlgl.GetTextureIdDefault();
+        plainUv = atlas.Id != 0 ? AtlasLayout.White : Vector2.Zero;
+        ribbon.PlainTexture = plainTexture;
+        ribbon.PlainUv = plainUv;
+        ribbon.Output = blend;
+        // What the batch holds goes first; the pass's own quads are drawn after it, in order.
+        if (blend.Ready) Flush();
+        blend.Draws = 0;
         for (int i = 0; i < blended.Count; i++)
         {
             var item = blended[i];
@@ -286,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (EmitBlendedMesh(mr, item, eye, forward, cam.orthographic)) break;
                     // Neighbours in drawing order that share mesh and material go out as one call, still in that order.
                     int run = litInstanced is { IsValid: true } ? BlendItem.RunLength(blended, i) : 1;
+                    blend.Flush();
                     if (run >= 2)
                     {
                         DrawBlendedInstanced(i, run);
@@ -304,6 +316,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case SpriteRenderer sr: DrawSprite(sr); break;
             }
         }
+        blend.Flush();
+        DrawCalls += blend.Draws;
         Rlgl.DrawRenderBatchActive();
         FramePhases.Add(FramePhases.Phase.Transparent, blendMark);
         Rlgl.EnableDepthMask();
@@ -503,55 +517,82 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = r.MaterialFor(item.submesh);
         if (mat is not { unlit: true, mainTexture: null, vertexColorMask: false }) return false;
         if (!meshes.TryGet(item.mesh!, item.submesh, out var gpu, item.segments)) return true;
-        int n = gpu.VertexCount;
-        if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
         var m = r.transform.localToWorldMatrix;
-        var src = gpu.VerticesAs<Vector3>();
-        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
-        var colors = gpu.ColorsAs<Raylib_cs.Color>();
         var look = ColorUtil.ToRaylib(mat.color * r.tint);
-        ushort* idx = gpu.Indices;
-        int tris = gpu.TriangleCount;
+        var faces = quads;
+        faces.Clear();
+        var indices = gpu.Indices is null ? default : new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+        Place(faces, gpu.VerticesAs<Vector3>(), gpu.ColorsAs<Raylib_cs.Color>(), indices, gpu.TriangleCount, m, look, eye, forward, ortho, ref placed);
         SetCulling(false);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        // Quads with the last corner repeated: another draw mode would start a draw without the batch's texture.
         const int Chunk = 256;
-        for (int t0 = 0; t0 < tris; t0 += Chunk)
+        for (int q0 = 0; q0 < faces.count; q0 += Chunk * 4)
         {
-            int t1 = Math.Min(tris, t0 + Chunk);
-            Rlgl.CheckRenderBatchLimit((t1 - t0) * 4);
-            Rlgl.Begin(DrawMode.Quads);
-            var current = new Raylib_cs.Color(0, 0, 0, 0);
-            bool set = false;
-            for (int t = t0; t < t1; t++)
-            {
-                int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
-                var pa = placed[a];
-                if (!FacesViewer(pa, placed[b], placed[c], eye, forward, ortho)) continue;
-                MeshVertex(pa, Tinted(look, colors[a]), ref current, ref set);
-                MeshVertex(placed[b], Tinted(look, colors[b]), ref current, ref set);
-                var cc = Tinted(look, colors[c]);
-                MeshVertex(placed[c], cc, ref current, ref set);
-                Triangles++;
-                // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle (a, c, d), as strips and fans go on,
-                // is the same quad's second half, so it costs no repeated corner and no empty triangle.
-                if (t + 1 < t1 && Index(idx, t * 3 + 3) == a && Index(idx, t * 3 + 4) == c)
-                {
-                    int d = Index(idx, t * 3 + 5);
-                    if (FacesViewer(pa, placed[c], placed[d], eye, forward, ortho))
-                    {
-                        MeshVertex(placed[d], Tinted(look, colors[d]), ref current, ref set);
-                        Triangles++;
-                        t++;
-                        continue;
-                    }
-                }
-                MeshVertex(placed[c], cc, ref current, ref set);
-            }
-            Rlgl.End();
+            int q1 = Math.Min(faces.count, q0 + Chunk * 4);
+            blend.Begin((q1 - q0) / 4, plainTexture);
+            for (int k = q0; k < q1; k++) blend.Vertex(faces.positions[k], plainUv.X, plainUv.Y, faces.colors[k]);
+            blend.End();
         }
-        batchDirty = true;
+        Triangles += faces.triangles;
+        batchDirty |= !blend.Ready;
         return true;
+    }
+
+    /// <summary>The mesh's front faces placed in the world, as quads into <paramref name="into"/>.</summary>
+    /// <param name="idx">empty for a mesh without indices</param>
+    internal static void Place(MeshQuads into, ReadOnlySpan<Vector3> src, ReadOnlySpan<Raylib_cs.Color> colors, ReadOnlySpan<ushort> idx,
+        int tris, in Matrix4x4 m, Raylib_cs.Color look, Vector3 eye, Vector3 forward, bool ortho, ref Vector3[] placed)
+    {
+        int n = src.Length;
+        if (placed.Length < n) placed = new Vector3[Math.Max(n, placed.Length * 2)];
+        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(src[v], m);
+        for (int t = 0; t < tris; t++)
+        {
+            int a = Index(idx, t * 3), b = Index(idx, t * 3 + 1), c = Index(idx, t * 3 + 2);
+            if (!FacesViewer(placed[a], placed[b], placed[c], eye, forward, ortho)) continue;
+            into.triangles++;
+            // A quad splits into (0, 1, 2) and (0, 2, 3): a next triangle sharing an edge with this one, as strips
+            // and fans go on, is the same quad's second half, so it costs no repeated corner and no empty triangle.
+            // Culling is off in this pass, so which way round the corners go does not matter.
+            if (t + 1 < tris)
+            {
+                int x = Index(idx, t * 3 + 3), y = Index(idx, t * 3 + 4), z = Index(idx, t * 3 + 5);
+                int lone = Lone(a, b, c, x, y, z), other = Lone(x, y, z, a, b, c);
+                if (lone >= 0 && other >= 0 && FacesViewer(placed[x], placed[y], placed[z], eye, forward, ortho))
+                {
+                    // The shared edge goes 0 to 2; this triangle's own corner is 1, the next one's is 3.
+                    int s0 = lone == a ? b : a, s1 = lone == c ? b : c;
+                    into.Add(placed[s0], Tinted(look, colors[s0]));
+                    into.Add(placed[lone], Tinted(look, colors[lone]));
+                    into.Add(placed[s1], Tinted(look, colors[s1]));
+                    into.Add(placed[other], Tinted(look, colors[other]));
+                    into.triangles++;
+                    t++;
+                    continue;
+                }
+            }
+            // Alone: the last corner repeated makes the second half empty.
+            into.Add(placed[a], Tinted(look, colors[a]));
+            into.Add(placed[b], Tinted(look, colors[b]));
+            var cc = Tinted(look, colors[c]);
+            into.Add(placed[c], cc);
+            into.Add(placed[c], cc);
+        }
+    }
+
+    /// <summary>
+    /// The corner of (a, b, c) that (x, y, z) lacks, when the two share exactly one edge (two corners); otherwise −1.
+    /// </summary>
+    internal static int Lone(int a, int b, int c, int x, int y, int z)
+    {
+        bool ha = a == x || a == y || a == z, hb = b == x || b == y || b == z, hc = c == x || c == y || c == z;
+        if (a == b || b == c || a == c) return -1;
+        return (ha, hb, hc) switch
+        {
+            (false, true, true) => a,
+            (true, false, true) => b,
+            (true, true, false) => c,
+            _ => -1,
+        };
     }
 
     /// <summary>
@@ -561,34 +602,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static bool FacesViewer(Vector3 a, Vector3 b, Vector3 c, Vector3 eye, Vector3 forward, bool orthographic) =>
         Vector3.Dot(Vector3.Cross(b - a, c - a), orthographic ? -forward : eye - a) > 0f;
 
-    static int Index(ushort* idx, int i) => idx is null ? i : idx[i];
+    static int Index(ReadOnlySpan<ushort> idx, int i) => idx.IsEmpty ? i : idx[i];
 
     static Raylib_cs.Color Tinted(Raylib_cs.Color look, Raylib_cs.Color vertex) =>
         vertex is { R: 255, G: 255, B: 255, A: 255 } ? look
             : new((byte)((look.R * vertex.R + 127) / 255), (byte)((look.G * vertex.G + 127) / 255),
                 (byte)((look.B * vertex.B + 127) / 255), (byte)((look.A * vertex.A + 127) / 255));
 
-    static void MeshVertex(Vector3 p, Raylib_cs.Color c, ref Raylib_cs.Color current, ref bool set)
-    {
-        if (!set || c.R != current.R || c.G != current.G || c.B != current.B || c.A != current.A)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            current = c;
-            set = true;
-        }
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    // The texture and coordinates untextured quads draw with: the white block of the shared sprite image, so they
+    // stay in the sprites' draw.
+    uint plainTexture;
+    Vector2 plainUv;
 
     void EmitRibbon(Vector3 eye, Vector3 forward, bool ortho, bool loop, int pattern = Ribbon.Solid)
     {
         SetCulling(false);
-        // Untextured quads join the batch's current draw, which after a sprite still samples the sprite's image.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        ribbon.Triangles = 0;
         bool drawn = pattern == Ribbon.Solid ? ribbon.Emit(eye, forward, ortho, loop) : ribbon.EmitPattern(pattern, eye, forward, ortho);
         if (drawn)
         {
-            batchDirty = true;
-            Triangles += (ribbon.Count - 1) * 6;
+            batchDirty |= !blend.Ready;
+            Triangles += ribbon.Triangles;
         }
     }
 
@@ -596,15 +630,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sprite = sr.sprite;
         if (sprite?.texture is null) return;
-        var tex = textures.Get(sprite.texture);
-        float tw = Math.Max(1, sprite.texture.width > 0 ? sprite.texture.width : tex.Width);
-        float th = Math.Max(1, sprite.texture.height > 0 ? sprite.texture.height : tex.Height);
+        // Placed in the shared image, a sprite stays in the draw of the strips and meshes around it.
+        bool shared = atlas.TryGet(sprite.texture, out int ax, out int ay, out int aw, out int ah);
+        var tex = shared ? default : textures.Get(sprite.texture);
+        float tw = shared ? aw : Math.Max(1, sprite.texture.width > 0 ? sprite.texture.width : tex.Width);
+        float th = shared ? ah : Math.Max(1, sprite.texture.height > 0 ? sprite.texture.height : tex.Height);
         var rect = sprite.rect;
         if (rect.Z <= 0 || rect.W <= 0) rect = new Vector4(0, 0, tw, th);
         float u0 = rect.X / tw, u1 = (rect.X + rect.Z) / tw;
         float t0 = 1f - (rect.Y + rect.W) / th, t1 = 1f - rect.Y / th; // t0 is the sprite's top row
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (t0, t1) = (t1, t0);
+        Vector2 a = new(u0, t0), b = new(u1, t1);
+        if (shared)
+        {
+            a = AtlasLayout.Map(ax, ay, aw, ah, u0, t0);
+            b = AtlasLayout.Map(ax, ay, aw, ah, u1, t1);
+        }
 
         var m = sr.transform.localToWorldMatrix;
         float x0 = -sprite.pivot.X * sr.size.X, x1 = x0 + sr.size.X;
@@ -612,26 +654,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var col = ColorUtil.ToRaylib(sr.color * (sr.material?.color ?? EColor.White));
 
         SetCulling(false);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Corner(m, x0, y0, u0, t1);
-        Corner(m, x1, y0, u1, t1);
-        Corner(m, x1, y1, u1, t0);
-        Corner(m, x0, y1, u0, t0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        batchDirty = true;
+        blend.Begin(1, shared ? atlas.Id : tex.Id);
+        Corner(m, x0, y0, a.X, b.Y, col);
+        Corner(m, x1, y0, b.X, b.Y, col);
+        Corner(m, x1, y1, b.X, a.Y, col);
+        Corner(m, x0, y1, a.X, a.Y, col);
+        blend.End();
+        batchDirty |= !blend.Ready;
         Triangles += 2;
     }
 
-    static void Corner(Matrix4x4 m, float x, float y, float u, float v)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    void Corner(Matrix4x4 m, float x, float y, float u, float v, Raylib_cs.Color c) =>
+        blend.Vertex(Vector3.Transform(new Vector3(x, y, 0), m), u, v, c);
 
     /// <summary>
     /// Every camera's labels, back to front, placed before anything is drawn: labels new to the label image are rendered
@@ -682,6 +716,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         skins.Dispose();
         textures.Dispose();
+        atlas.Dispose();
+        ribbon.Dispose();
+        blend.Dispose();
         supersampler.Dispose();
         labels.Dispose();
         pictures.Dispose();

@@ -36,6 +36,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     static RlTexture Upload(Korvane.Engine.Texture2D texture)
     {
+        if (LoadImage(texture) is not { } image) return default;
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        return gpu;
+    }
+
+    /// <summary>The texture's pixels as an RGBA image, top row first; null (logged) when it has none that decode.</summary>
+    internal static Image? LoadImage(Korvane.Engine.Texture2D texture)
+    {
         Image image;
         if (texture.encoded is { Length: > 0 } bytes)
         {
@@ -43,7 +55,7 @@ internal sealed unsafe class TextureCache : IDisposable
             if (PngCheck.Check(bytes, out _, out _) is { } bad)
             {
                 Log.Error($"texture {texture.name}: refused: {bad}");
-                return default;
+                return null;
             }
             image = Raylib.LoadImageFromMemory(".png", bytes);
         }
@@ -54,20 +66,15 @@ internal sealed unsafe class TextureCache : IDisposable
         else
         {
             Log.Error($"texture {texture.name}: no image data");
-            return default;
+            return null;
         }
         if (image.Data == null)
         {
             Log.Error($"texture {texture.name}: could not decode");
-            return default;
+            return null;
         }
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-        return gpu;
+        return image;
     }
 
     /// <summary>Engine pixels have row 0 at the bottom; images have it at the top.</summary>

@@ -339,7 +339,7 @@ internal sealed unsafe class CarImpostors : IDisposable
         Raylib.EndTextureMode();
         // On a software renderer the quads sampling an image still being drawn into hold the drawing thread up for
         // several ms; waiting for the pictures right after drawing them costs far less.
-        if (waitForPictures) GlWait.Finish();
+        if (waitForPictures) GlDirect.Finish();
         foreach (var p in pending) pendingCells[p.cell] = false;
         pending.Clear();
     }

@@ -123,10 +123,7 @@ internal sealed unsafe class RlglCopyGl : ICopyGl
     {
         if (looked) return;
         looked = true;
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glGetVertexAttribiv", out var fn))
-            getVertexAttribiv = (delegate* unmanaged<uint, int, int*, void>)fn;
+        getVertexAttribiv = (delegate* unmanaged<uint, int, int*, void>)GlDirect.Export("glGetVertexAttribiv");
         // Without it each draw points its array again: right, only dearer.
     }
 

@@ -11,6 +11,8 @@ internal static unsafe class GlDirect
     const uint GlDepthBufferBit = 0x00000100;
     static delegate* unmanaged<uint, void> glClear;
     static delegate* unmanaged<void> glFlush;
+    static delegate* unmanaged<void> glFinish;
+    static nint library;
     static bool looked;
 
     static void Look()
@@ -19,15 +21,23 @@ internal static unsafe class GlDirect
         looked = true;
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(lib, out var handle))
+        if (!NativeLibrary.TryLoad(lib, out library))
         {
             Log.Error("GL library not found: no depth-only camera clear, and the frame is sent in one part");
             return;
         }
-        if (NativeLibrary.TryGetExport(handle, "glClear", out var clear)) glClear = (delegate* unmanaged<uint, void>)clear;
-        else Log.Error("depth-only camera clear unavailable: no glClear found");
-        if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) glFlush = (delegate* unmanaged<void>)flush;
-        else Log.Error("no glFlush found: the frame is sent in one part");
+        glClear = (delegate* unmanaged<uint, void>)Export("glClear");
+        if (glClear == null) Log.Error("depth-only camera clear unavailable: no glClear found");
+        glFlush = (delegate* unmanaged<void>)Export("glFlush");
+        if (glFlush == null) Log.Error("no glFlush found: the frame is sent in one part");
+        glFinish = (delegate* unmanaged<void>)Export("glFinish");
+    }
+
+    /// <summary>An entry point of the GL library; zero where the library or the entry point is not found.</summary>
+    public static nint Export(string name)
+    {
+        Look();
+        return library != 0 && NativeLibrary.TryGetExport(library, name, out var fn) ? fn : 0;
     }
 
     /// <summary>A depth-only clear, for cameras that draw over earlier ones: raylib clears colour and depth together.</summary>
@@ -51,5 +61,12 @@ internal static unsafe class GlDirect
         long mark = FramePhases.Now();
         glFlush();
         FramePhases.Add(FramePhases.Phase.Send, mark);
+    }
+
+    /// <summary>Waits until everything drawn so far is filled; without the GL library, returns at once.</summary>
+    public static void Finish()
+    {
+        Look();
+        if (glFinish != null) glFinish();
     }
 }

@@ -46,20 +46,12 @@ internal sealed unsafe class BlendBatch : IDisposable
         positions = (Vector3*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(Vector3)));
         uvs = (Uv*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(Uv)));
         colors = (Raylib_cs.Color*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(Raylib_cs.Color)));
-        var indices = (ushort*)NativeMemory.Alloc((nuint)(MaxQuads * 6 * sizeof(ushort)));
-        for (int q = 0; q < MaxQuads; q++)
-        {
-            ushort b = (ushort)(q * 4);
-            ushort* i = indices + q * 6;
-            (i[0], i[1], i[2], i[3], i[4], i[5]) = (b, (ushort)(b + 1), (ushort)(b + 2), b, (ushort)(b + 2), (ushort)(b + 3));
-        }
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         vboPositions = Rlgl.LoadVertexBuffer(positions, MaxVertices * sizeof(Vector3), true);
         vboUvs = Rlgl.LoadVertexBuffer(uvs, MaxVertices * sizeof(Uv), true);
         vboColors = Rlgl.LoadVertexBuffer(colors, MaxVertices * sizeof(Raylib_cs.Color), true);
-        ebo = Rlgl.LoadVertexBufferElement(indices, MaxQuads * 6 * sizeof(ushort), false);
-        NativeMemory.Free(indices);
+        ebo = QuadIndices.Load(MaxQuads);
         if (vao != 0) Attributes();
         Rlgl.DisableVertexArray();
         ready = vboPositions != 0 && vboUvs != 0 && vboColors != 0 && ebo != 0;

@@ -34,19 +34,7 @@ internal sealed unsafe class PictureQuads : IDisposable
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 2, 0x1406, false, Floats * sizeof(float), 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(1);
-        var idx = new ushort[Capacity * 6];
-        for (int q = 0; q < Capacity; q++)
-        {
-            // (0, 1, 2) and (0, 2, 3), as the batch splits a quad: the same diagonal, the same pixels.
-            int v = q * 4, i = q * 6;
-            idx[i] = (ushort)v;
-            idx[i + 1] = (ushort)(v + 1);
-            idx[i + 2] = (ushort)(v + 2);
-            idx[i + 3] = (ushort)v;
-            idx[i + 4] = (ushort)(v + 2);
-            idx[i + 5] = (ushort)(v + 3);
-        }
-        fixed (ushort* p = idx) indices = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(ushort), false);
+        indices = QuadIndices.Load(Capacity);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         return true;

@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(new RColor(48, 52, 58, 255));
+            GlDirect.Clear(new RColor(48, 52, 58, 255));
             return;
         }
         mark = FramePhases.Now();
@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor or CameraClearFlags.Skybox:
-                Raylib.ClearBackground(ColorUtil.Opaque(cam.backgroundColor));
+                GlDirect.Clear(ColorUtil.Opaque(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth when !first:
                 GlDirect.ClearDepth();
@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Nothing when !first:
                 break;
             default:
-                Raylib.ClearBackground(RColor.Black);
+                GlDirect.Clear(RColor.Black);
                 break;
         }
     }

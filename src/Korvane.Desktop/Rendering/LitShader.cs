@@ -15,6 +15,9 @@ internal sealed class LitShader : IDisposable
     // tints still go out in one call. The light is worked out per vertex: the
     // wrapped light varies slowly over these rounded shapes, so per pixel it looks the same, and a software renderer
     // shades every pixel on the processor.
+    // A mesh whose vertices all share one normal and one colour (a flat ground) lights to one colour: the even variant
+    // works it out per vertex and hands the pixels that colour unchanged, so a software renderer interpolates nothing
+    // across what can be most of the screen.
     const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -36,6 +39,10 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragLight;
         flat out vec4 fragTint;
+        #ifdef EVEN
+        uniform vec4 colDiffuse;
+        flat out vec4 fragEven;
+        #endif
         void main()
         {
             // Mesh uv has v up from the bottom; images are uploaded top row first.
@@ -56,15 +63,30 @@ internal sealed class LitShader : IDisposable
             vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            if (lit < 0.5) { fragLight = vec3(1.0); return; }
-            vec3 n = normalize(normal);
-            float wrapped = max((dot(n, -lightDir) + 0.4) / 1.4, 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            fragLight = ambient + lightColor * wrapped;
+            fragLight = vec3(1.0);
+            if (lit >= 0.5)
+            {
+                vec3 n = normalize(normal);
+                float wrapped = max((dot(n, -lightDir) + 0.4) / 1.4, 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                fragLight = ambient + lightColor * wrapped;
+            }
+        #ifdef EVEN
+            vec4 base = colDiffuse * fragTint * vertexColor;
+            fragEven = vec4(base.rgb * fragLight, base.a);
+        #endif
         }
         """;
 
-    static string VertexSource(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VertexBody;
+    static string VertexSource(bool instanced, bool even = false) =>
+        (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + (even ? "#define EVEN\n" : "") + VertexBody;
+
+    const string EvenFragment = """
+        #version 330
+        flat in vec4 fragEven;
+        out vec4 finalColor;
+        void main() { finalColor = fragEven; }
+        """;
 
     // Untextured materials (most of the game's) skip the texture fetch: on a software renderer it is much of the cost
     // of every pixel, and the white texture it would read changes nothing.
@@ -108,9 +130,10 @@ internal sealed class LitShader : IDisposable
         public float lit = -1, mask = -1;
         public Vector4 uv = new(float.NaN);
 
-        public Program(bool instanced, bool textured, bool picture)
+        public Program(bool instanced, bool textured, bool picture, bool even = false)
         {
-            shader = Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource(textured, picture));
+            shader = even ? Raylib.LoadShaderFromMemory(VertexSource(instanced, even: true), EvenFragment)
+                : Raylib.LoadShaderFromMemory(VertexSource(instanced), FragmentSource(textured, picture));
             if (instanced && IsValid)
             {
                 unsafe
@@ -132,6 +155,8 @@ internal sealed class LitShader : IDisposable
     }
 
     readonly Program textured, plain;
+    // Only the plain per-mesh shader has it; null where it did not compile.
+    readonly Program? even;
     readonly Program[] programs;
     Program current;
 
@@ -147,7 +172,19 @@ internal sealed class LitShader : IDisposable
             untextured = textured;
         }
         plain = untextured;
-        programs = ReferenceEquals(plain, textured) ? [textured] : [textured, plain];
+        if (!instanced && !picture)
+        {
+            even = new Program(instanced, textured: false, picture, even: true);
+            if (!even.IsValid)
+            {
+                Raylib.UnloadShader(even.shader);
+                even = null;
+            }
+        }
+        var all = new List<Program> { textured };
+        if (!ReferenceEquals(plain, textured)) all.Add(plain);
+        if (even is not null) all.Add(even);
+        programs = [.. all];
         foreach (var p in programs)
         {
             current = p;
@@ -164,9 +201,10 @@ internal sealed class LitShader : IDisposable
     public Shader shader => textured.shader;
 
     /// <summary>Makes the variant for a material with or without a texture the one later settings go to, and answers it.</summary>
-    public Shader Select(bool hasTexture)
+    /// <param name="evenShade">the mesh lights to one colour (one normal, one vertex colour) and its material masks nothing</param>
+    public Shader Select(bool hasTexture, bool evenShade = false)
     {
-        current = hasTexture ? textured : plain;
+        current = hasTexture ? textured : evenShade && even is not null ? even : plain;
         return current.shader;
     }
 

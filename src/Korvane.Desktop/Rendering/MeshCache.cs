@@ -17,6 +17,8 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public RlMesh gpu;
         public int[] source = [];
+        /// <summary>Every vertex has the same normal and colour, so lit per vertex the whole part is one colour.</summary>
+        public bool evenShade;
     }
 
     sealed class Entry
@@ -42,10 +44,16 @@ internal sealed unsafe class MeshCache : IDisposable
 
     /// <summary>The uploaded copy of sub-mesh <paramref name="submesh"/>; false when it draws nothing.</summary>
     /// <remarks>A built-in round shape comes with <paramref name="segments"/> round its circles (0 for the default).</remarks>
-    public bool TryGet(Korvane.Engine.Mesh mesh, int submesh, out RlMesh gpu, int segments = 0)
+    public bool TryGet(Korvane.Engine.Mesh mesh, int submesh, out RlMesh gpu, int segments = 0) =>
+        TryGet(mesh, submesh, out gpu, out _, segments);
+
+    /// <inheritdoc cref="TryGet(Korvane.Engine.Mesh, int, out RlMesh, int)"/>
+    /// <param name="evenShade">whether the part lights to one colour (see <see cref="Part.evenShade"/>)</param>
+    public bool TryGet(Korvane.Engine.Mesh mesh, int submesh, out RlMesh gpu, out bool evenShade, int segments = 0)
     {
         var part = GetPart(mesh, submesh, dynamic: false, segments);
         gpu = part?.gpu ?? default;
+        evenShade = part?.evenShade ?? false;
         return part is not null;
     }
 
@@ -165,8 +173,17 @@ internal sealed unsafe class MeshCache : IDisposable
             Raylib.UploadMesh(ref m, dynamic);
             parts[s].gpu = m;
             parts[s].source = source;
+            parts[s].evenShade = IsEven(nor, col);
         }
         return parts;
+    }
+
+    internal static bool IsEven(ReadOnlySpan<Vector3> normals, ReadOnlySpan<Raylib_cs.Color> colors)
+    {
+        for (int i = 1; i < normals.Length; i++)
+            if (normals[i] != normals[0] || colors[i].R != colors[0].R || colors[i].G != colors[0].G
+                || colors[i].B != colors[0].B || colors[i].A != colors[0].A) return false;
+        return true;
     }
 
     /// <summary>Smooth normals from every sub-mesh's triangles, for meshes that carry none.</summary>

@@ -394,10 +394,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMesh(in MeshItem item, bool transparent)
     {
-        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, item.segments)) return;
+        if (!meshes.TryGet(item.mesh, item.submesh, out var gpu, out bool even, item.segments)) return;
         SetCulling(true);
         Flush();
-        Prepare(ref material, lit, item.material, item.tint, transparent);
+        Prepare(ref material, lit, item.material, item.tint, transparent, even);
         Raylib.DrawMesh(gpu, material, ViewProjection.ToRaylib(item.renderer.transform.localToWorldMatrix));
         DrawCalls++;
         Triangles += gpu.TriangleCount;
@@ -493,9 +493,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the albedo and the shader's lighting and texture placement for one draw of <paramref name="mat"/>.</summary>
-    void Prepare(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent)
+    /// <param name="evenShade">the mesh lights to one colour; without a texture or mask, it draws with the shader's even variant</param>
+    void Prepare(ref Raylib_cs.Material target, LitShader shader, Korvane.Engine.Material? mat, EColor tint, bool transparent, bool evenShade = false)
     {
-        if (shader.IsValid) target.Shader = shader.Select(mat?.mainTexture is not null);
+        if (shader.IsValid) target.Shader = shader.Select(mat?.mainTexture is not null, evenShade && mat is not { vertexColorMask: true });
         var c = (mat?.color ?? EColor.White) * tint;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = transparent ? ColorUtil.ToRaylib(c) : ColorUtil.Opaque(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat?.mainTexture);

@@ -29,7 +29,11 @@ internal static class UiGeometry
     /// <summary>Segments per quarter circle for a corner <paramref name="pixels"/> wide on screen.</summary>
     public static int CornerSegments(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels / 2.5f), 2, 16);
 
-    /// <summary>A rectangle with round corners of <paramref name="radius"/> (at most half the shorter side), as a fan from its centre.</summary>
+    /// <summary>
+    /// A rectangle with round corners of <paramref name="radius"/> (at most half the shorter side): a cross of three
+    /// rectangles and a small fan in each corner. A fan from the middle would make every triangle a long thin wedge
+    /// across the whole shape, which a software renderer fills many times slower than the same pixels in rectangles.
+    /// </summary>
     public static void RoundedRect(UiMesh m, Rect r, Rect uv, float radius, int segments)
     {
         if (r.width <= 0 || r.height <= 0) return;
@@ -39,31 +43,41 @@ internal static class UiGeometry
             Quad(m, r, uv);
             return;
         }
-        var centre = r.center;
-        var uc = Map(centre, r, uv);
-        Vector2 first = default, prev = default;
-        bool have = false;
-        // Corners counter-clockwise from the bottom-right, each a quarter circle.
+        float x0 = r.xMin + radius, x1 = r.xMax - radius, y0 = r.yMin + radius, y1 = r.yMax - radius;
+        // The full-height middle, then the sides between the corners; a pill has no middle or no sides.
+        Part(m, Rect.MinMaxRect(x0, r.yMin, x1, r.yMax), r, uv);
+        Part(m, Rect.MinMaxRect(r.xMin, y0, x0, y1), r, uv);
+        Part(m, Rect.MinMaxRect(x1, y0, r.xMax, y1), r, uv);
+        // Corners counter-clockwise from the bottom-right, each a quarter circle round its own centre.
         for (int corner = 0; corner < 4; corner++)
         {
             var cc = corner switch
             {
-                0 => new Vector2(r.xMax - radius, r.yMin + radius),
-                1 => new Vector2(r.xMax - radius, r.yMax - radius),
-                2 => new Vector2(r.xMin + radius, r.yMax - radius),
-                _ => new Vector2(r.xMin + radius, r.yMin + radius),
+                0 => new Vector2(x1, y0),
+                1 => new Vector2(x1, y1),
+                2 => new Vector2(x0, y1),
+                _ => new Vector2(x0, y0),
             };
+            var uc = Map(cc, r, uv);
             float start = -MathF.PI / 2 + corner * MathF.PI / 2;
-            for (int s = 0; s <= segments; s++)
+            var prev = cc + new Vector2(MathF.Cos(start), MathF.Sin(start)) * radius;
+            for (int s = 1; s <= segments; s++)
             {
                 float a = start + s * (MathF.PI / 2) / segments;
                 var p = cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                if (!have) { first = p; have = true; }
-                else m.Triangle(centre, uc, prev, Map(prev, r, uv), p, Map(p, r, uv));
+                m.Triangle(cc, uc, prev, Map(prev, r, uv), p, Map(p, r, uv));
                 prev = p;
             }
         }
-        m.Triangle(centre, uc, prev, Map(prev, r, uv), first, Map(first, r, uv));
+    }
+
+    /// <summary>The part <paramref name="part"/> of <paramref name="whole"/>, its texture coordinates mapped as the whole's.</summary>
+    static void Part(UiMesh m, Rect part, Rect whole, Rect uv)
+    {
+        if (part.width <= 1e-4f || part.height <= 1e-4f) return;
+        var lo = Map(new Vector2(part.xMin, part.yMin), whole, uv);
+        var hi = Map(new Vector2(part.xMax, part.yMax), whole, uv);
+        Quad(m, part, Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y));
     }
 
     /// <summary>

@@ -37,6 +37,16 @@ public class UiDrawerTests
         // 16 segments a quarter leave the circle's area short by a few parts in a thousand.
         Assert.Equal(200 * 100 - (4 - MathF.PI) * 400, m.Area(), tolerance: 3.0);
         Assert.Equal((new Vector2(10, 10), new Vector2(210, 110)), m.Bounds());
+        // No long wedges: every triangle is half of an upright rectangle or lies within a corner's square.
+        var v = m.Vertices.ToArray();
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            var (a, b, c) = (v[i].position, v[i + 1].position, v[i + 2].position);
+            var lo = Vector2.Min(a, Vector2.Min(b, c));
+            var hi = Vector2.Max(a, Vector2.Max(b, c));
+            bool upright = MathF.Abs(MathF.Abs(Cross(b - a, c - a)) - (hi.X - lo.X) * (hi.Y - lo.Y)) < 1e-2f;
+            Assert.True(upright || (hi.X - lo.X <= 20.01f && hi.Y - lo.Y <= 20.01f), $"triangle {a} {b} {c}");
+        }
         // A radius beyond half the short side makes a pill.
         m.Clear();
         UiGeometry.RoundedRect(m, new Rect(0, 0, 200, 40), Full, 100, 16);
@@ -61,6 +71,8 @@ public class UiDrawerTests
         Assert.Equal(new Vector2(minX, minY), Round(min));
         Assert.Equal(new Vector2(maxX, maxY), Round(max));
     }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 

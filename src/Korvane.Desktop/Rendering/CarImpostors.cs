@@ -18,7 +18,7 @@ internal delegate void PrepareDraw(ref Raylib_cs.Material target, LitShader shad
 /// </summary>
 internal sealed unsafe class CarImpostors : IDisposable
 {
-    const int Side = 2048, Cell = 48;
+    internal const int Side = 2048, Cell = 48;
     /// <summary>Pictures drawn at most a frame, so a burst of new cars spreads over a few frames.</summary>
     const int NewPerFrame = 64;
 
@@ -173,21 +173,66 @@ internal sealed unsafe class CarImpostors : IDisposable
         // Whole pixels, so each texel lands on one pixel; the quad stands across the car's middle.
         float px = halfW + sideways / depth * pixelsPerUnit;
         float py = halfH - upwards / depth * pixelsPerUnit;
-        // Only as large as the mesh can reach, so the filling skips the cell's empty border.
+        // Only as large as the mesh can reach, and no larger than the picture's own extent in its cell, so the filling
+        // skips the empty border: every pixel of these quads runs the picture shader, and outside the car it finds nothing.
         int reach = Math.Min(Cell / 2, (int)MathF.Ceiling(radius * s) + 1);
-        float left = MathF.Round(px) - reach, top = MathF.Round(py) - reach;
+        var e = extents[cell];
+        int x0 = Math.Max(Cell / 2 - reach, e.x0), x1 = Math.Min(Cell / 2 + reach, e.x1);
+        int y0 = Math.Max(Cell / 2 - reach, e.y0), y1 = Math.Min(Cell / 2 + reach, e.y1);
+        if (x1 <= x0 || y1 <= y0) return true;
+        // Cell pixels count up from its bottom row; the screen's down.
+        float cx = MathF.Round(px) - Cell / 2, cy = MathF.Round(py) + Cell / 2;
+        float leftPx = cx + x0, rightPx = cx + x1, bottomPx = cy - y0, topPx = cy - y1;
         float z = depth;
         var (ox, oy) = atlas.Origin(cell);
-        float u0 = (float)(ox + Cell / 2 - reach) / Side, u1 = (float)(ox + Cell / 2 + reach) / Side;
-        float v0 = (float)(oy + Cell / 2 - reach) / Side, v1 = (float)(oy + Cell / 2 + reach) / Side;
-        quads.Add(new Quad(Point(left, top + 2 * reach, z), Point(left + 2 * reach, top + 2 * reach, z), Point(left + 2 * reach, top, z),
-            Point(left, top, z), u0, v0, u1, v1));
+        float u0 = (float)(ox + x0) / Side, u1 = (float)(ox + x1) / Side;
+        float v0 = (float)(oy + y0) / Side, v1 = (float)(oy + y1) / Side;
+        quads.Add(new Quad(Point(leftPx, bottomPx, z), Point(rightPx, bottomPx, z), Point(rightPx, topPx, z), Point(leftPx, topPx, z),
+            u0, v0, u1, v1));
         Drawn++;
         return true;
     }
 
     // By cell, not a search of the list: every car asks each frame, and each entry is large.
     readonly bool[] pendingCells = new bool[(Side / Cell) * (Side / Cell)];
+
+    /// <summary>The pixels of a cell its picture can cover, from its bottom-left corner, end exclusive.</summary>
+    internal readonly record struct Extent(int x0, int y0, int x1, int y1)
+    {
+        public static readonly Extent Whole = new(0, 0, Cell, Cell);
+    }
+
+    readonly Extent[] extents = Filled((Side / Cell) * (Side / Cell), Extent.Whole);
+
+    static Extent[] Filled(int n, Extent e)
+    {
+        var a = new Extent[n];
+        Array.Fill(a, e);
+        return a;
+    }
+
+    /// <summary>
+    /// Where the mesh's vertices land in its cell under the picture's own placing, a pixel wider each side than
+    /// the pixels its triangles can cover.
+    /// </summary>
+    internal static Extent Measure(ReadOnlySpan<Vector3> vertices, in Matrix4x4 modelViewProjection)
+    {
+        if (vertices.IsEmpty) return Extent.Whole;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in vertices)
+        {
+            var c = Vector4.Transform(new Vector4(v, 1f), modelViewProjection);
+            float w = MathF.Abs(c.W) > 1e-12f ? c.W : 1f;
+            float x = (c.X / w + 1f) * 0.5f * Cell, y = (c.Y / w + 1f) * 0.5f * Cell;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y);
+            maxY = MathF.Max(maxY, y);
+        }
+        if (!float.IsFinite(minX + maxX + minY + maxY)) return Extent.Whole;
+        return new Extent(Math.Clamp((int)MathF.Floor(minX) - 1, 0, Cell), Math.Clamp((int)MathF.Floor(minY) - 1, 0, Cell),
+            Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, Cell), Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, Cell));
+    }
 
     bool IsPending(int cell) => pendingCells[cell];
 
@@ -328,6 +373,7 @@ internal sealed unsafe class CarImpostors : IDisposable
             var model = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateRotationY(ImpostorKey.HeadingAngle(k.heading));
             Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
             Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+            extents[p.cell] = Measure(p.gpu.VerticesAs<Vector3>(), model * view * proj);
             prepare(ref material, lit, k.material, k.tint);
             Raylib.DrawMesh(p.gpu, material, ViewProjection.ToRaylib(model));
         }

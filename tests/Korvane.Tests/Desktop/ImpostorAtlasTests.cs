@@ -133,3 +133,24 @@ public class ImpostorAtlasTests
         Assert.True(atlas.TryGet(same, 1, out _));
     }
 }
+
+public class PictureExtentTests
+{
+    const int Cell = CarImpostors.Cell;
+
+    [Fact]
+    public void A_picture_covers_its_vertices_with_a_pixel_to_spare_and_no_more()
+    {
+        // A view 8 units across the cell: 6 pixels a unit, the cell's middle at the origin.
+        var proj = Matrix4x4.CreateOrthographic(8f, 8f, -10f, 10f);
+        Vector3[] box = [new(-1f, -0.5f, 0f), new(2f, -0.5f, 0f), new(2f, 1.5f, 0f), new(-1f, 1.5f, 0f)];
+        var e = CarImpostors.Measure(box, proj);
+        // x from 18 to 36 px, y from 21 to 33 px; a pixel more each side.
+        Assert.Equal(new CarImpostors.Extent(17, 20, 37, 34), e);
+
+        // Placed off the cell's edge, it is cut to the cell; with nothing to measure, the whole cell stays.
+        var moved = CarImpostors.Measure(box, Matrix4x4.CreateTranslation(3.5f, 0, 0) * proj);
+        Assert.Equal((Cell, 20, 34), (moved.x1, moved.y0, moved.y1));
+        Assert.Equal(CarImpostors.Extent.Whole, CarImpostors.Measure([], proj));
+    }
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Korvane.Engine;
 using Raylib_cs;
 
@@ -204,17 +203,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         if (!looked)
         {
             looked = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var handle)
-                && NativeLibrary.TryGetExport(handle, "glBindTexture", out var bind)
-                && NativeLibrary.TryGetExport(handle, "glTexParameteri", out var param))
-            {
-                glBindTexture = (delegate* unmanaged<uint, uint, void>)bind;
-                glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
-            }
+            glBindTexture = (delegate* unmanaged<uint, uint, void>)GlDirect.Export("glBindTexture");
+            glTexParameteri = (delegate* unmanaged<uint, uint, int, void>)GlDirect.Export("glTexParameteri");
         }
-        if (glTexParameteri == null) return;
+        if (glBindTexture == null || glTexParameteri == null) return;
         glBindTexture(GlTexture2D, id);
         glTexParameteri(GlTexture2D, GlTextureMaxLevel, level);
         glBindTexture(GlTexture2D, 0);

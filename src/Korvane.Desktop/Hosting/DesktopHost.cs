@@ -58,7 +58,6 @@ internal sealed class DesktopHost
         if (stored is { HasPlace: true }) Raylib.SetWindowPosition(stored.x, stored.y);
         if (stored is { fullscreen: true }) HostRequests.fullScreen = true;
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(smoke || bench ? 0 : WindowRequests.HostFrameRate);
         Raylib.InitAudioDevice();
         Log.Info(Raylib.IsAudioDeviceReady() ? "audio ready" : "audio unavailable; playing silently");
 
@@ -126,7 +125,8 @@ internal sealed class DesktopHost
         using var ui = new UiDrawer(contentDir);
         HostFacts.renderCamera = (_, width, height) => FrameCapture.Render(w, renderer, ui, width, height);
         var overlay = new FpsOverlay();
-        var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen);
+        var pacer = new FramePacer { FramesPerSecond = smoke is not null || bench is not null ? 0 : WindowRequests.HostFrameRate };
+        var window = new WindowRequests(smoke is not null || bench is not null, options.Fullscreen, pacer);
         var frames = new FrameStats();
         var smokeFrames = new FrameStats(Math.Max(1, smoke?.Frames ?? 1));
         bool? wasPaused = null, wasFocused = null;
@@ -135,64 +135,23 @@ internal sealed class DesktopHost
         bool startupShown = false;
         int written = 0;
 
-        for (int frame = 0; ; frame++)
+        // The frame is sent to be filled before the next frame's update, which runs while the picture is filled; the
+        // swap waits for the picture after that. Each frame still shows the state of its own update.
+        bool running = Advance(0);
+        for (int frame = 0; running; frame++)
         {
-            // A termination signal ends every mode, the smoke run included.
-            if (quit!.Requested) break;
-            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) break;
-            keys.Collect();
-            overlay.Visible = window.Apply(keys);
-            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
-
-            bool focused = Raylib.IsWindowFocused();
-            bool paused = Raylib.IsWindowMinimized() || !focused;
-            double t0 = Raylib.GetTime();
-            lock (frameGate)
-            {
-                if (shutDown != 0) break;
-                if (wasFocused == true && !focused) input.FocusLost(w.input);
-                wasFocused = focused;
-                // The first frame only records the state; later changes are what the game hears about.
-                if (wasPaused is { } before && before != paused) w.ApplicationPause(paused);
-                wasPaused = paused;
-
-                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                w.screenWidth = width;
-                w.screenHeight = height;
-                if (smoke is not null) smoke.BeforeFrame(frame, w);
-                else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
-                manual?.Advance(1.0 / 60.0);
-                long mark = FramePhases.Now();
-                if (!window.HoldFrames(paused)) w.RunFrame();
-                audio.Update();
-                FramePhases.Add(FramePhases.Phase.Update, mark);
-                double t1 = Raylib.GetTime();
-                updateSeconds = t1 - t0;
-
-                Raylib.BeginDrawing();
-                renderer.AntiAliasing = GraphicsSettings.antiAliasing;
-                renderer.Draw(w);
-                mark = FramePhases.Now();
-                ui.Draw(w);
-                FramePhases.Add(FramePhases.Phase.Ui, mark);
-                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
-                if (smoke is not null)
-                {
-                    foreach (var name in smoke.shotsDue)
-                    {
-                        // A screenshot's picture and file are the run's, not the frame's: left out of the bytes a frame.
-                        long shotStart = GC.GetAllocatedBytesForCurrentThread();
-                        if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
-                        if (frame >= 10) shotBytes += GC.GetAllocatedBytesForCurrentThread() - shotStart;
-                    }
-                    smoke.shotsDue.Clear();
-                }
-                drawSeconds = Raylib.GetTime() - t1;
-                mark = FramePhases.Now();
-                Raylib.EndDrawing();
-                FramePhases.Add(FramePhases.Phase.Present, mark);
-            }
+            Render(frame);
+            GlDirect.Flush();
+            double wait = pacer.WaitBeforeInput(Raylib.GetTime());
+            if (wait > 0) Raylib.WaitTime(wait);
+            pacer.ReadingInput(Raylib.GetTime());
+            Raylib.PollInputEvents();
+            running = Advance(frame + 1);
+            long mark = FramePhases.Now();
+            Raylib.SwapScreenBuffer();
+            FramePhases.Add(FramePhases.Phase.Present, mark);
             double now = Raylib.GetTime();
+            pacer.Swapped(now);
             if (!startupShown && InitLoading.Inst is not { gameObject.activeSelf: true })
             {
                 startupShown = true;
@@ -200,7 +159,7 @@ internal sealed class DesktopHost
             }
             frames.Add(now - last);
             // The first frames load fonts and upload meshes; they are not what a frame costs.
-            if (frame >= 10) smokeFrames.Add(now - t0);
+            if (frame >= 10) smokeFrames.Add(now - last);
             if (frame == 9) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             last = now;
             if (bench is not null && bench.AfterFrame(frames.Last, now, renderer)) break;
@@ -221,6 +180,74 @@ internal sealed class DesktopHost
         foreach (var f in smoke.failures) Log.Error($"smoke: {f}");
         Console.WriteLine(smoke.failures.Count == 0 ? $"smoke: ok, {written} screenshots" : "smoke: FAILED");
         return smoke.failures.Count == 0 ? 0 : 1;
+
+        // Input in and the world's frame; false when the loop is to end instead.
+        bool Advance(int frame)
+        {
+            // A termination signal ends every mode, the smoke run included.
+            if (quit!.Requested) return false;
+            if (smoke is not null ? frame >= smoke.Frames || smoke.Finished : Raylib.WindowShouldClose()) return false;
+            keys.Collect();
+            overlay.Visible = window.Apply(keys);
+            if (frame % 30 == 0) pose.Track(HostRequests.fullScreen);
+
+            bool focused = Raylib.IsWindowFocused();
+            bool paused = Raylib.IsWindowMinimized() || !focused;
+            double t0 = Raylib.GetTime();
+            lock (frameGate)
+            {
+                if (shutDown != 0) return false;
+                if (wasFocused == true && !focused) input.FocusLost(w.input);
+                wasFocused = focused;
+                // The first frame only records the state; later changes are what the game hears about.
+                if (wasPaused is { } before && before != paused) w.ApplicationPause(paused);
+                wasPaused = paused;
+
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                w.screenWidth = width;
+                w.screenHeight = height;
+                if (smoke is not null) smoke.BeforeFrame(frame, w);
+                else { input.Feed(w.input, height, keys); UiInputFeed.Feed(w.input); }
+                manual?.Advance(1.0 / 60.0);
+                long mark = FramePhases.Now();
+                if (!window.HoldFrames(paused)) w.RunFrame();
+                audio.Update();
+                FramePhases.Add(FramePhases.Phase.Update, mark);
+                updateSeconds = Raylib.GetTime() - t0;
+                renderer.Prepare(w);
+            }
+            return true;
+        }
+
+        // The frame's picture: the cameras, the UI over them, the overlay, and any screenshot the smoke run is due.
+        void Render(int frame)
+        {
+            double t1 = Raylib.GetTime();
+            lock (frameGate)
+            {
+                // Ended from another thread since the update: the world is gone, the last picture stays.
+                if (shutDown != 0) return;
+                Raylib.BeginDrawing();
+                renderer.AntiAliasing = GraphicsSettings.antiAliasing;
+                renderer.Draw(w);
+                long mark = FramePhases.Now();
+                ui.Draw(w);
+                FramePhases.Add(FramePhases.Phase.Ui, mark);
+                overlay.Draw(renderer.Fonts, frames, updateSeconds, drawSeconds, renderer.DrawCalls, renderer.Triangles);
+                if (smoke is not null)
+                {
+                    foreach (var name in smoke.shotsDue)
+                    {
+                        // A screenshot's picture and file are the run's, not the frame's: left out of the bytes a frame.
+                        long shotStart = GC.GetAllocatedBytesForCurrentThread();
+                        if (ScreenCapture.Write(options.SmokeDir!, name, frame, smoke.failures)) written++;
+                        if (frame >= 10) shotBytes += GC.GetAllocatedBytesForCurrentThread() - shotStart;
+                    }
+                    smoke.shotsDue.Clear();
+                }
+            }
+            drawSeconds = Raylib.GetTime() - t1;
+        }
     }
 
     void OnProcessExit(object? sender, EventArgs e) => ShutDown();

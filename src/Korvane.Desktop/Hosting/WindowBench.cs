@@ -82,7 +82,7 @@ internal sealed class WindowBench
                 gameMain = ThreadCpu.Seconds() - mainStart;
                 labels = renderer.TextsDrawn;
                 FramePhases.End();
-                phases = FramePhases.Report(count);
+                phases = FramePhases.Report(count, now - phaseStart);
                 Snapshot();
                 phase = Phase.Done;
                 return true;

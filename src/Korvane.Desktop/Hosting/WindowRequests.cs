@@ -13,11 +13,13 @@ internal sealed class WindowRequests
     public const int HostFrameRate = 60;
 
     readonly bool smoke;
+    readonly FramePacer pacer;
     int appliedFps = int.MinValue;
 
-    public WindowRequests(bool smoke, bool fullscreen)
+    public WindowRequests(bool smoke, bool fullscreen, FramePacer pacer)
     {
         this.smoke = smoke;
+        this.pacer = pacer;
         if (fullscreen) HostRequests.fullScreen = true;
     }
 
@@ -31,7 +33,7 @@ internal sealed class WindowRequests
         {
             appliedFps = HostRequests.targetFrameRate;
             // Asking for none leaves the host's pace, not an unpaced loop.
-            Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : HostFrameRate);
+            pacer.FramesPerSecond = appliedFps > 0 ? appliedFps : HostFrameRate;
         }
         if (HostRequests.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         return DrawFps.isShow;

@@ -8,7 +8,7 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 internal static class FramePhases
 {
-    public enum Phase { Update, Collect, Labels, Opaque, Copies, Transparent, Texts, Ui, Send, Present }
+    public enum Phase { Update, Collect, Labels, Gather, Opaque, Copies, Transparent, Texts, Ui, Send, Present }
 
     static readonly long[] ticks = new long[Enum.GetValues<Phase>().Length];
 
@@ -29,12 +29,21 @@ internal static class FramePhases
         if (Recording) ticks[(int)phase] += Stopwatch.GetTimestamp() - since;
     }
 
-    /// <summary>Milliseconds a frame in each phase over <paramref name="frames"/> frames, as "name ms" pairs.</summary>
-    public static string Report(int frames)
+    /// <summary>
+    /// Milliseconds a frame in each phase over <paramref name="frames"/> frames, as "name ms" pairs, and the rest of
+    /// <paramref name="seconds"/> (the frames' wall time) that no phase holds.
+    /// </summary>
+    public static string Report(int frames, double seconds)
     {
         var parts = new List<string>();
+        double sum = 0, n = Math.Max(1, frames);
         foreach (var p in Enum.GetValues<Phase>())
-            parts.Add($"{p.ToString().ToLowerInvariant()} {ticks[(int)p] * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames):F2}");
+        {
+            double ms = ticks[(int)p] * 1000.0 / Stopwatch.Frequency / n;
+            sum += ms;
+            parts.Add($"{p.ToString().ToLowerInvariant()} {ms:F2}");
+        }
+        parts.Add($"rest {seconds * 1000.0 / n - sum:F2}");
         return string.Join(", ", parts);
     }
 }

@@ -47,10 +47,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new(SceneRenderers);
     readonly List<TextMesh> textMeshes = new();
-    readonly List<MeshItem> opaque = new(SceneRenderers);
-    readonly List<BlendItem> blended = new(SceneRenderers);
+    // Each camera's opaque and blended items, gathered by Prepare; the two lists of the camera being drawn.
+    readonly List<CameraItems> gathered = new() { new CameraItems(SceneRenderers) };
+    List<MeshItem> opaque = null!;
+    List<BlendItem> blended = null!;
+    bool prepared;
+    int preparedWidth, preparedHeight;
     readonly List<TextItem> texts = new();
     int[] textStarts = new int[4];
+
+    sealed class CameraItems(int capacity)
+    {
+        public readonly List<MeshItem> opaque = new(capacity);
+        public readonly List<BlendItem> blended = new(capacity);
+    }
 
     bool cullOn, batchDirty;
     RenderQueue? queue;
@@ -97,16 +107,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>3D text labels drawn in the last frame.</summary>
     public int TextsDrawn { get; private set; }
 
+    /// <summary>
+    /// Gathers what the next <see cref="Draw"/> draws: the renderers, the cameras and each camera's items in drawing
+    /// order. Processor work alone, so the loop runs it while the last frame is still being filled; the world must not
+    /// change before that draw. A draw without it gathers for itself.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        long mark = FramePhases.Now();
+        Collect(world);
+        FramePhases.Add(FramePhases.Phase.Collect, mark);
+        mark = FramePhases.Now();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        while (gathered.Count < cameras.Count) gathered.Add(new CameraItems(SceneRenderers));
+        for (int i = 0; i < cameras.Count; i++) Gather(cameras[i], gathered[i], h);
+        FramePhases.Add(FramePhases.Phase.Gather, mark);
+        prepared = true;
+        preparedWidth = w;
+        preparedHeight = h;
+    }
+
     public void Draw(World world)
     {
         DrawCalls = 0;
         Triangles = 0;
         TextsDrawn = 0;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!prepared || w != preparedWidth || h != preparedHeight) Prepare(world);
+        prepared = false;
         long mark = FramePhases.Now();
         labels.BeginFrame();
-        Collect(world);
+        skins.Prune();
         FramePhases.Add(FramePhases.Phase.Collect, mark);
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (cameras.Count == 0)
         {
             GlDirect.Clear(new RColor(48, 52, 58, 255));
@@ -122,6 +154,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
+            opaque = gathered[i].opaque;
+            blended = gathered[i].blended;
             Clear(cam, i == 0);
             DrawCamera(cam, w, h);
             mark = FramePhases.Now();
@@ -157,7 +191,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cameras.Clear();
         meshRenderers.Clear();
         skinnedRenderers.Clear();
-        skins.Prune();
         otherRenderers.Clear();
         textMeshes.Clear();
         light = null;
@@ -193,25 +226,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << (go.layer & 31))) != 0;
 
-    void DrawCamera(Camera cam, int w, int h)
+    /// <summary>A camera's opaque items grouped for drawing and its blended items back to front.</summary>
+    void Gather(Camera cam, CameraItems items, int h)
     {
-        float aspect = h == 0 ? 1f : (float)w / h;
+        var opaque = items.opaque;
+        var blended = items.blended;
+        opaque.Clear();
+        blended.Clear();
+        float pixelsPerUnit = PixelsPerUnit(cam, h);
         var camT = cam.transform;
         var eye = camT.position;
         var forward = camT.forward;
-        var view = ViewProjection.View(cam);
-        var proj = ViewProjection.Projection(cam, aspect);
-
-        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
-        SetLight();
-
-        opaque.Clear();
-        blended.Clear();
-        // Pixels per world unit at unit depth (perspective) or anywhere (orthographic), for the detail of round shapes.
-        float pixelsPerUnit = cam.orthographic ? h * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
-            : h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -241,6 +266,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque: grouped so runs of one material, mesh and tint sit together; long runs (the cars) go out instanced.
         opaque.Sort(MeshItem.Order);
+        blended.Sort(BlendItem.BackToFront);
+    }
+
+    /// <summary>Pixels per world unit at unit depth (perspective) or anywhere (orthographic), for the detail of round shapes.</summary>
+    static float PixelsPerUnit(Camera cam, int h) => cam.orthographic ? h * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
+        : h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+
+    void DrawCamera(Camera cam, int w, int h)
+    {
+        float aspect = h == 0 ? 1f : (float)w / h;
+        var camT = cam.transform;
+        var eye = camT.position;
+        var forward = camT.forward;
+        var view = ViewProjection.View(cam);
+        var proj = ViewProjection.Projection(cam, aspect);
+
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        SetLight();
+
+        float pixelsPerUnit = PixelsPerUnit(cam, h);
         pictures.BeginCamera(cam, w, h, pixelsPerUnit);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
@@ -278,7 +325,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (SendEarly) GlDirect.Flush();
         long blendMark = FramePhases.Now();
-        blended.Sort(BlendItem.BackToFront);
         Rlgl.DisableDepthMask();
         plainTexture = atlas.Id != 0 ? atlas.Id : Rlgl.GetTextureIdDefault();
         plainUv = atlas.Id != 0 ? AtlasLayout.White : Vector2.Zero;

@@ -13,8 +13,9 @@ internal delegate void PrepareDraw(ref Raylib_cs.Material target, LitShader shad
 /// Small repeated meshes (the battle's cars) drawn as one picture each: a quad facing the camera at 1:1 pixel size,
 /// sampled without filtering from an image of the same mesh drawn with the same shader, light and colours from the
 /// direction the camera sees it. A software renderer pays per triangle on its drawing and filling threads alike, so
-/// two triangles a car instead of well over a hundred is most of the cars' cost. New pictures are drawn at the start
-/// of the next frame (switching the target mid-frame would send the frame off early); until then the mesh draws.
+/// two triangles a car instead of well over a hundred is most of the cars' cost. Copies are placed when the frame is
+/// gathered; the pictures they ask for are drawn before the frame's own drawing (switching the target mid-frame would
+/// send the frame off early), and the frame that asks still draws the mesh.
 /// </summary>
 internal sealed unsafe class CarImpostors : IDisposable
 {
@@ -68,22 +69,32 @@ internal sealed unsafe class CarImpostors : IDisposable
 
     readonly record struct Pending(ImpostorKey key, int cell, Raylib_cs.Mesh gpu);
     readonly List<Pending> pending = new(NewPerFrame);
-    readonly List<Quad> quads = new(512);
     readonly PictureQuads quadBuffer = new();
     readonly record struct Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float v0, float u1, float v1);
 
+    /// <summary>A camera's view of the frame's pictures: where it looks from, and the quads placed for it.</summary>
+    sealed class View
+    {
+        public readonly List<Quad> quads = new(512);
+        public Vector3 eye, forward, right, up;
+        public float pixelsPerUnit, halfW, halfH, near, far;
+        public bool fits;
+        public int yaw, pitch;
+        public Vector3 lastEye, lastForward;
+
+        /// <summary>The world point at pixel (x, y) from the top left, at view depth z.</summary>
+        public Vector3 Point(float x, float y, float z) =>
+            eye + forward * z + right * ((x - halfW) / pixelsPerUnit * z) + up * ((halfH - y) / pixelsPerUnit * z);
+    }
+
+    // One for each camera of the frame, by its place in the drawing order; the frame's cameras are placed before any is drawn.
+    readonly List<View> views = new() { new View() };
+    View view;
     int frame;
-    // The camera of the frame being drawn.
-    Vector3 eye, forward, right, up;
-    float pixelsPerUnit, halfW, halfH, near, far;
-    bool cameraFits;
-    int camYaw, camPitch;
-    Vector3 lastEye, lastForward;
+
+    public CarImpostors() => view = views[0];
 
     public bool Enabled { get; set; } = true;
-
-    /// <summary>Cars drawn as pictures in the last camera.</summary>
-    public int Drawn { get; private set; }
 
     bool Ready()
     {
@@ -109,36 +120,47 @@ internal sealed unsafe class CarImpostors : IDisposable
         return ready = true;
     }
 
-    /// <summary>Takes the camera a frame draws with; pictures are for perspective cameras only.</summary>
-    public void BeginCamera(Camera cam, int w, int h, float pixelsPerUnit)
+    /// <summary>A new frame's pictures are about to be placed: cells used from here on are this frame's.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Takes the camera, <paramref name="index"/>th in the frame's drawing order, that the next copies are placed for;
+    /// pictures are for perspective cameras only.
+    /// </summary>
+    public void BeginCamera(int index, Camera cam, int w, int h, float pixelsPerUnit)
     {
-        quads.Clear();
-        Drawn = 0;
+        while (views.Count <= index) views.Add(new View());
+        var v = view = views[index];
+        v.quads.Clear();
         var t = cam.transform;
-        eye = t.position;
-        forward = t.forward;
-        right = t.right;
-        up = t.up;
-        this.pixelsPerUnit = pixelsPerUnit;
-        halfW = w * 0.5f;
-        halfH = h * 0.5f;
-        near = MathF.Max(cam.nearClipPlane, 1e-4f);
-        far = MathF.Max(cam.farClipPlane, near + 1e-3f);
+        v.eye = t.position;
+        v.forward = t.forward;
+        v.right = t.right;
+        v.up = t.up;
+        v.pixelsPerUnit = pixelsPerUnit;
+        v.halfW = w * 0.5f;
+        v.halfH = h * 0.5f;
+        v.near = MathF.Max(cam.nearClipPlane, 1e-4f);
+        v.far = MathF.Max(cam.farClipPlane, v.near + 1e-3f);
         // Still, upright cameras only: pictures are drawn without roll, and a moving camera (the flight in at the start)
         // would ask for new ones every frame.
-        bool still = eye == lastEye && forward == lastForward;
-        lastEye = eye;
-        lastForward = forward;
-        cameraFits = Enabled && still && !cam.orthographic && !failed && MathF.Abs(right.Y) < 1e-3f && MathF.Abs(forward.Y) < 0.99f;
-        (camYaw, camPitch) = ImpostorKey.TurnOf(forward);
+        bool still = v.eye == v.lastEye && v.forward == v.lastForward;
+        v.lastEye = v.eye;
+        v.lastForward = v.forward;
+        v.fits = Enabled && still && !cam.orthographic && !failed && MathF.Abs(v.right.Y) < 1e-3f && MathF.Abs(v.forward.Y) < 0.99f;
+        (v.yaw, v.pitch) = ImpostorKey.TurnOf(v.forward);
     }
+
+    /// <summary>Cars placed as pictures for the <paramref name="index"/>th camera.</summary>
+    public int Drawn(int index) => index < views.Count ? views[index].quads.Count : 0;
 
     /// <summary>
     /// Adds the copy's picture if it has one, or asks for it; false when the copy must draw as a mesh this frame.
     /// </summary>
     public bool TryAdd(EMesh mesh, in Raylib_cs.Mesh gpu, Korvane.Engine.Material? material, EColor tint, in Matrix4x4 world)
     {
-        if (!cameraFits) return false;
+        var v = view;
+        if (!v.fits) return false;
         // Upright copies only: turned about the vertical, not tilted, scaled alike on every axis.
         var ax = new Vector3(world.M11, world.M12, world.M13);
         var ay = new Vector3(world.M21, world.M22, world.M23);
@@ -148,16 +170,16 @@ internal sealed unsafe class CarImpostors : IDisposable
             || MathF.Abs(ax.Length() - scale) > 1e-3f * scale || MathF.Abs(az.Length() - scale) > 1e-3f * scale) return false;
         var (centreLocal, radius) = Bounds(mesh);
         var centre = Vector3.Transform(centreLocal, world);
-        var rel = centre - eye;
-        float depth = Vector3.Dot(rel, forward);
+        var rel = centre - v.eye;
+        float depth = Vector3.Dot(rel, v.forward);
         radius *= scale;
-        if (depth - radius <= near * 2f) return false;
-        float s = pixelsPerUnit / depth;
+        if (depth - radius <= v.near * 2f) return false;
+        float s = v.pixelsPerUnit / depth;
         // Room for the whole mesh however it turns, with a pixel to spare each side.
         if (2f * radius * s > Cell - 2) return false;
 
-        float sideways = Vector3.Dot(rel, right), upwards = Vector3.Dot(rel, up);
-        var key = new ImpostorKey(mesh, material, tint, ImpostorKey.HeadingOf(az.X, az.Z), camYaw, camPitch,
+        float sideways = Vector3.Dot(rel, v.right), upwards = Vector3.Dot(rel, v.up);
+        var key = new ImpostorKey(mesh, material, tint, ImpostorKey.HeadingOf(az.X, az.Z), v.yaw, v.pitch,
             ImpostorKey.SlantOf(sideways / depth), ImpostorKey.SlantOf(upwards / depth), ImpostorKey.ScaleOf(s * scale), mesh.version);
         if (!atlas.TryGet(key, frame, out int cell))
         {
@@ -171,8 +193,8 @@ internal sealed unsafe class CarImpostors : IDisposable
         if (IsPending(cell)) return false;
 
         // Whole pixels, so each texel lands on one pixel; the quad stands across the car's middle.
-        float px = halfW + sideways / depth * pixelsPerUnit;
-        float py = halfH - upwards / depth * pixelsPerUnit;
+        float px = v.halfW + sideways / depth * v.pixelsPerUnit;
+        float py = v.halfH - upwards / depth * v.pixelsPerUnit;
         // Only as large as the mesh can reach, and no larger than the picture's own extent in its cell, so the filling
         // skips the empty border: every pixel of these quads runs the picture shader, and outside the car it finds nothing.
         int reach = Math.Min(Cell / 2, (int)MathF.Ceiling(radius * s) + 1);
@@ -187,9 +209,8 @@ internal sealed unsafe class CarImpostors : IDisposable
         var (ox, oy) = atlas.Origin(cell);
         float u0 = (float)(ox + x0) / Side, u1 = (float)(ox + x1) / Side;
         float v0 = (float)(oy + y0) / Side, v1 = (float)(oy + y1) / Side;
-        quads.Add(new Quad(Point(leftPx, bottomPx, z), Point(rightPx, bottomPx, z), Point(rightPx, topPx, z), Point(leftPx, topPx, z),
-            u0, v0, u1, v1));
-        Drawn++;
+        v.quads.Add(new Quad(v.Point(leftPx, bottomPx, z), v.Point(rightPx, bottomPx, z), v.Point(rightPx, topPx, z),
+            v.Point(leftPx, topPx, z), u0, v0, u1, v1));
         return true;
     }
 
@@ -236,9 +257,6 @@ internal sealed unsafe class CarImpostors : IDisposable
 
     bool IsPending(int cell) => pendingCells[cell];
 
-    /// <summary>The world point at pixel (x, y) from the top left, at view depth z.</summary>
-    Vector3 Point(float x, float y, float z) =>
-        eye + forward * z + right * ((x - halfW) / pixelsPerUnit * z) + up * ((halfH - y) / pixelsPerUnit * z);
 
     (Vector3, float) Bounds(EMesh mesh)
     {
@@ -261,19 +279,22 @@ internal sealed unsafe class CarImpostors : IDisposable
         return (c, r);
     }
 
-    /// <summary>The frame's pictures, in one call; after the opaque meshes, before anything blended.</summary>
-    public int DrawQuads()
+    /// <summary>The pictures placed for the <paramref name="index"/>th camera, in one call; after the opaque meshes, before anything blended.</summary>
+    public int DrawQuads(int index)
     {
+        if (index >= views.Count) return 0;
+        var v = views[index];
+        var quads = v.quads;
         if (quads.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(quadShader, locClip, new Vector2(near, far), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(quadShader, locHalfCell, Cell * 0.5f / pixelsPerUnit, ShaderUniformDataType.Float);
-        if (!DrawOwn()) DrawBatched();
+        Raylib.SetShaderValue(quadShader, locClip, new Vector2(v.near, v.far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(quadShader, locHalfCell, Cell * 0.5f / v.pixelsPerUnit, ShaderUniformDataType.Float);
+        if (!DrawOwn(quads)) DrawBatched(quads);
         return quads.Count * 2;
     }
 
     /// <summary>Through the quads' own vertex array, set up as the batch would draw them; false when it cannot be made.</summary>
-    bool DrawOwn()
+    bool DrawOwn(List<Quad> quads)
     {
         Rlgl.EnableShader(quadShader.Id);
         // The batch's matrix, multiplied the same way, and the image in the first slot.
@@ -301,7 +322,7 @@ internal sealed unsafe class CarImpostors : IDisposable
         return drawn;
     }
 
-    void DrawBatched()
+    void DrawBatched(List<Quad> quads)
     {
         Raylib.BeginShaderMode(quadShader);
         Rlgl.SetTexture(target.Texture.Id);
@@ -323,12 +344,11 @@ internal sealed unsafe class CarImpostors : IDisposable
     }
 
     /// <summary>
-    /// Draws the pictures asked for last frame into their cells, before the frame's own drawing; each is its mesh seen
+    /// Draws the pictures asked for since the last time into their cells, before the frame's own drawing; each is its mesh seen
     /// along its view step with an orthographic camera, lit as in the scene.
     /// </summary>
     public void RenderPending(PrepareDraw prepare)
     {
-        frame++;
         // Drawn into another target (a screen capture), switching to the image and back would leave that target; the
         // pictures wait for the next frame drawn to the window.
         if (pending.Count == 0 || !ready || Rlgl.GetActiveFramebuffer() != 0) return;

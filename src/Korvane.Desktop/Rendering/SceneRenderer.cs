@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader? litInstanced;
     Raylib_cs.Material material;
     Raylib_cs.Material instancedMaterial;
-    // As many as the most cars a level makes, one instanced run at most.
+    // Packed matrices for blended runs and queued batches (opaque runs pack theirs when gathered).
     Matrix4x4[] instanceMatrices = new Matrix4x4[512];
     readonly Ribbon ribbon = new();
     readonly SpriteAtlas atlas = new();
@@ -47,8 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new(SceneRenderers);
     readonly List<TextMesh> textMeshes = new();
-    // Each camera's opaque and blended items, gathered by Prepare; the two lists of the camera being drawn.
+    // Each camera's items, gathered by Prepare; those of the camera being drawn, and its two lists.
     readonly List<CameraItems> gathered = new() { new CameraItems(SceneRenderers) };
+    CameraItems drawing = null!;
     List<MeshItem> opaque = null!;
     List<BlendItem> blended = null!;
     bool prepared;
@@ -60,6 +61,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly List<MeshItem> opaque = new(capacity);
         public readonly List<BlendItem> blended = new(capacity);
+        // By an instanced run's first place in opaque: how many of its copies are packed, from that place on.
+        public int[] meshed = new int[capacity];
+        public Matrix4x4[] packed = new Matrix4x4[capacity];
+
+        public void Reserve(int count)
+        {
+            if (meshed.Length >= count) return;
+            int n = Math.Max(count, meshed.Length * 2);
+            meshed = new int[n];
+            packed = new Matrix4x4[n];
+        }
     }
 
     bool cullOn, batchDirty;
@@ -108,9 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int TextsDrawn { get; private set; }
 
     /// <summary>
-    /// Gathers what the next <see cref="Draw"/> draws: the renderers, the cameras and each camera's items in drawing
-    /// order. Processor work alone, so the loop runs it while the last frame is still being filled; the world must not
-    /// change before that draw. A draw without it gathers for itself.
+    /// Gathers what the next <see cref="Draw"/> draws: the renderers, the cameras, each camera's items in drawing order
+    /// and its copies placed. Processor work (but for a mesh's first upload), so the loop runs it while the last frame
+    /// is still being filled; the world must not change before that draw. A draw without it gathers for itself.
     /// </summary>
     public void Prepare(World world)
     {
@@ -120,7 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         mark = FramePhases.Now();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         while (gathered.Count < cameras.Count) gathered.Add(new CameraItems(SceneRenderers));
-        for (int i = 0; i < cameras.Count; i++) Gather(cameras[i], gathered[i], h);
+        pictures.BeginFrame();
+        for (int i = 0; i < cameras.Count; i++) Gather(i, gathered[i], w, h);
         FramePhases.Add(FramePhases.Phase.Gather, mark);
         prepared = true;
         preparedWidth = w;
@@ -154,10 +167,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            opaque = gathered[i].opaque;
-            blended = gathered[i].blended;
+            drawing = gathered[i];
+            opaque = drawing.opaque;
+            blended = drawing.blended;
             Clear(cam, i == 0);
-            DrawCamera(cam, w, h);
+            DrawCamera(i, cam, w, h);
             mark = FramePhases.Now();
             if (!aa) DrawTexts(i);
             FramePhases.Add(FramePhases.Phase.Texts, mark);
@@ -226,9 +240,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << (go.layer & 31))) != 0;
 
-    /// <summary>A camera's opaque items grouped for drawing and its blended items back to front.</summary>
-    void Gather(Camera cam, CameraItems items, int h)
+    /// <summary>A camera's opaque items grouped for drawing, its blended items back to front, and its copies placed.</summary>
+    void Gather(int index, CameraItems items, int w, int h)
     {
+        var cam = cameras[index];
         var opaque = items.opaque;
         var blended = items.blended;
         opaque.Clear();
@@ -267,13 +282,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque: grouped so runs of one material, mesh and tint sit together; long runs (the cars) go out instanced.
         opaque.Sort(MeshItem.Order);
         blended.Sort(BlendItem.BackToFront);
+
+        pictures.BeginCamera(index, cam, w, h, pixelsPerUnit);
+        if (litInstanced is not { IsValid: true }) return;
+        items.Reserve(opaque.Count);
+        for (int i = 0; i < opaque.Count;)
+        {
+            int run = MeshItem.RunLength(opaque, i);
+            if (run >= InstanceRun) items.meshed[i] = PlaceCopies(items, i, run);
+            i += run;
+        }
+    }
+
+    /// <summary>
+    /// A run's copies small enough as pictures, the rest packed (each copy's tint in its matrix, opaque copies at full
+    /// alpha) from the run's first place on; answers how many are packed.
+    /// </summary>
+    int PlaceCopies(CameraItems items, int start, int count)
+    {
+        var opaque = items.opaque;
+        var first = opaque[start];
+        if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return 0;
+        int meshed = 0;
+        for (int k = 0; k < count; k++)
+        {
+            var item = opaque[start + k];
+            var world = item.renderer.transform.localToWorldMatrix;
+            var tint = item.tint with { a = 1f };
+            if (pictures.TryAdd(first.mesh, gpu, first.material, tint, world)) continue;
+            items.packed[start + meshed++] = LitShader.PackTint(world, tint);
+        }
+        return meshed;
     }
 
     /// <summary>Pixels per world unit at unit depth (perspective) or anywhere (orthographic), for the detail of round shapes.</summary>
     static float PixelsPerUnit(Camera cam, int h) => cam.orthographic ? h * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
         : h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
 
-    void DrawCamera(Camera cam, int w, int h)
+    void DrawCamera(int index, Camera cam, int w, int h)
     {
         float aspect = h == 0 ? 1f : (float)w / h;
         var camT = cam.transform;
@@ -288,7 +334,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLight();
 
         float pixelsPerUnit = PixelsPerUnit(cam, h);
-        pictures.BeginCamera(cam, w, h, pixelsPerUnit);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
         bool sent = false;
@@ -300,7 +345,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (SendEarly && !sent && i > 0) GlDirect.Flush();
                 sent = true;
-                DrawInstanced(i, run);
+                DrawInstanced(i);
                 FramePhases.Add(FramePhases.Phase.Copies, mark);
             }
             else
@@ -310,12 +355,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             i += run;
         }
-        if (pictures.Drawn > 0)
+        if (pictures.Drawn(index) > 0)
         {
             long mark = FramePhases.Now();
             SetCulling(false);
             Flush();
-            Triangles += pictures.DrawQuads();
+            Triangles += pictures.DrawQuads(index);
             DrawCalls++;
             FramePhases.Add(FramePhases.Phase.Copies, mark);
         }
@@ -467,22 +512,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawInstanced(int start, int count)
+    /// <summary>The copies of the run from <paramref name="start"/> on that were packed when gathered, in one call.</summary>
+    void DrawInstanced(int start)
     {
+        int meshed = drawing.meshed[start];
+        if (meshed == 0) return;
         var first = opaque[start];
         if (!meshes.TryGet(first.mesh, first.submesh, out var gpu, first.segments)) return;
-        ReserveCopies(count);
-        // Each copy's own tint rides in its matrix; opaque copies keep full alpha. Copies small enough go as pictures.
-        int meshed = 0;
-        for (int k = 0; k < count; k++)
-        {
-            var item = opaque[start + k];
-            var world = item.renderer.transform.localToWorldMatrix;
-            var tint = item.tint with { a = 1f };
-            if (pictures.TryAdd(first.mesh, gpu, first.material, tint, world)) continue;
-            instanceMatrices[meshed++] = LitShader.PackTint(world, tint);
-        }
-        if (meshed > 0) DrawCopies(gpu, first.material, meshed, transparent: false);
+        DrawCopies(gpu, first.material, drawing.packed.AsSpan(start, meshed), transparent: false);
     }
 
     void DrawBlendedInstanced(int start, int count)
@@ -495,7 +532,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = (MeshRenderer)blended[start + k].renderer;
             instanceMatrices[k] = LitShader.PackTint(r.transform.localToWorldMatrix, r.tint);
         }
-        DrawCopies(gpu, first.renderer.MaterialFor(first.submesh), count, transparent: true);
+        DrawCopies(gpu, first.renderer.MaterialFor(first.submesh), instanceMatrices.AsSpan(0, count), transparent: true);
     }
 
     void ReserveCopies(int count)
@@ -503,16 +540,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
     }
 
-    /// <summary>The first <paramref name="count"/> packed matrices of <see cref="instanceMatrices"/> as copies of one mesh, in one call.</summary>
-    void DrawCopies(in Raylib_cs.Mesh gpu, Korvane.Engine.Material? mat, int count, bool transparent)
+    /// <summary>Copies of one mesh, one for each packed matrix, in one call.</summary>
+    void DrawCopies(in Raylib_cs.Mesh gpu, Korvane.Engine.Material? mat, ReadOnlySpan<Matrix4x4> packed, bool transparent)
     {
         SetCulling(true);
         Flush();
         Prepare(ref instancedMaterial, litInstanced!, mat, EColor.White, transparent);
-        if (!CopyShading.Draw(copyBuffer, gpu, instancedMaterial, instanceMatrices.AsSpan(0, count)))
-            fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, count);
+        if (!CopyShading.Draw(copyBuffer, gpu, instancedMaterial, packed))
+            fixed (Matrix4x4* m = packed) Raylib.DrawMeshInstanced(gpu, instancedMaterial, m, packed.Length);
         DrawCalls++;
-        Triangles += gpu.TriangleCount * count;
+        Triangles += gpu.TriangleCount * packed.Length;
     }
 
     /// <summary>Batches game code queued by hand this frame (the launcher's arc preview), each in one instanced call.</summary>
@@ -534,7 +571,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             ReserveCopies(b.count);
             for (int k = 0; k < b.count; k++) instanceMatrices[k] = LitShader.PackTint(b.matrices[k], EColor.White);
-            DrawCopies(gpu, b.material, b.count, transparent: false);
+            DrawCopies(gpu, b.material, instanceMatrices.AsSpan(0, b.count), transparent: false);
         }
     }
 

@@ -333,7 +333,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
         SetLight();
 
-        float pixelsPerUnit = PixelsPerUnit(cam, h);
         Rlgl.SetCullFace(CullFront);
         SetCulling(true, force: true);
         bool sent = false;

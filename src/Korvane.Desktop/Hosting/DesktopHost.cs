@@ -214,7 +214,7 @@ internal sealed class DesktopHost
                 audio.Update();
                 FramePhases.Add(FramePhases.Phase.Update, mark);
                 updateSeconds = Raylib.GetTime() - t0;
-                renderer.Prepare(w);
+                renderer.GatherFrame(w);
             }
             return true;
         }

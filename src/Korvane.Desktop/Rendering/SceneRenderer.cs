@@ -47,11 +47,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     readonly List<Renderer> otherRenderers = new(SceneRenderers);
     readonly List<TextMesh> textMeshes = new();
-    // Each camera's items, gathered by Prepare; those of the camera being drawn, and its two lists.
+    // Each camera's items, gathered by GatherFrame, and those of the camera being drawn.
     readonly List<CameraItems> gathered = new() { new CameraItems(SceneRenderers) };
     CameraItems drawing = null!;
-    List<MeshItem> opaque = null!;
-    List<BlendItem> blended = null!;
+    List<MeshItem> opaque => drawing.opaque;
+    List<BlendItem> blended => drawing.blended;
     bool prepared;
     int preparedWidth, preparedHeight;
     readonly List<TextItem> texts = new();
@@ -124,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// and its copies placed. Processor work (but for a mesh's first upload), so the loop runs it while the last frame
     /// is still being filled; the world must not change before that draw. A draw without it gathers for itself.
     /// </summary>
-    public void Prepare(World world)
+    public void GatherFrame(World world)
     {
         long mark = FramePhases.Now();
         Collect(world);
@@ -133,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         while (gathered.Count < cameras.Count) gathered.Add(new CameraItems(SceneRenderers));
         pictures.BeginFrame();
-        for (int i = 0; i < cameras.Count; i++) Gather(i, gathered[i], w, h);
+        for (int i = 0; i < cameras.Count; i++) GatherCamera(i, gathered[i], w, h);
         FramePhases.Add(FramePhases.Phase.Gather, mark);
         prepared = true;
         preparedWidth = w;
@@ -146,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles = 0;
         TextsDrawn = 0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (!prepared || w != preparedWidth || h != preparedHeight) Prepare(world);
+        if (!prepared || w != preparedWidth || h != preparedHeight) GatherFrame(world);
         prepared = false;
         long mark = FramePhases.Now();
         labels.BeginFrame();
@@ -168,8 +168,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             drawing = gathered[i];
-            opaque = drawing.opaque;
-            blended = drawing.blended;
             Clear(cam, i == 0);
             DrawCamera(i, cam, w, h);
             mark = FramePhases.Now();
@@ -241,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << (go.layer & 31))) != 0;
 
     /// <summary>A camera's opaque items grouped for drawing, its blended items back to front, and its copies placed.</summary>
-    void Gather(int index, CameraItems items, int w, int h)
+    void GatherCamera(int index, CameraItems items, int w, int h)
     {
         var cam = cameras[index];
         var opaque = items.opaque;
